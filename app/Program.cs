@@ -1,0 +1,60 @@
+using Engine;
+
+namespace Lullo.App;
+
+/// <summary>The desktop program: parses the options, boots the first scene and runs until told to stop.</summary>
+public static class Program
+{
+    const string FirstScene = "boot";
+
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine("Usage: Lullo [options]");
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (TemplateException e)
+        {
+            Console.Error.WriteLine($"error: a shipped asset is broken: {e.Message}");
+            return 4;
+        }
+    }
+
+    static int RunHeadless(LaunchOptions options)
+    {
+        using var host = new HeadlessHost(new HostOptions
+        {
+            Launch = options,
+            StartScene = options.Scene ?? FirstScene,
+            LogConsole = true,
+            LogFile = true,
+        });
+        var frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : int.MaxValue);
+        for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++) host.Step();
+        host.Runtime.Quit();
+        return 0;
+    }
+
+    static int RunWindow(LaunchOptions options)
+    {
+        _ = options;
+        Console.Error.WriteLine("error: this build has no window backend yet; run with --headless");
+        return 3;
+    }
+}

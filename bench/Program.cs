@@ -1,0 +1,25 @@
+namespace Bench;
+
+/// <summary>Benchmarks: "dotnet run -c Release --project bench -- NAME" prints one "name: value unit" line per figure.</summary>
+public static class Program
+{
+    static readonly Dictionary<string, Action> Suites = new()
+    {
+        ["core"] = CoreBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var names = args.Length == 0 ? Suites.Keys.ToArray() : args;
+        foreach (var name in names)
+        {
+            if (!Suites.TryGetValue(name, out var run))
+            {
+                Console.Error.WriteLine($"error: no benchmark called '{name}'; there are: {string.Join(", ", Suites.Keys)}");
+                return 2;
+            }
+            run();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>A command line the program cannot run with; the message names the option.</summary>
+public sealed class LaunchOptionsException(string message) : Exception(message);
+
+/// <summary>The desktop program's command-line options.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public float? Seconds { get; set; }
+    public string? DataDir { get; set; }
+    public SystemLanguage? Language { get; set; }
+    public RuntimePlatform? Platform { get; set; }
+    public int? Stage { get; set; }
+    public string? Screenshot { get; set; }
+    public string? Script { get; set; }
+    public string? Scene { get; set; }
+    public bool Help { get; set; }
+
+    public const string Usage = """
+        Options:
+          --headless               run without a window (the headless host)
+          --frames N               stop after N frames
+          --seconds S              stop after S seconds of game time
+          --data-dir DIR           keep the save and the log in DIR
+          --language zh|en|ja      play in Chinese, English or Japanese
+          --platform android|iphone|desktop
+                                   play as that platform (fakes stand in for phone services)
+          --stage N                start at stage N
+          --scene NAME             start with the scene NAME instead of the game
+          --screenshot FILE        write a PNG of the last frame at exit (window mode)
+          --script FILE            play timed pointer input from FILE
+          --help                   show this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new LaunchOptionsException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                case "--seconds": o.Seconds = PositiveFloat(a, Value()); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--stage": o.Stage = PositiveInt(a, Value()); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--language":
+                    var lang = Value();
+                    o.Language = lang switch
+                    {
+                        "zh" => SystemLanguage.Chinese,
+                        "en" => SystemLanguage.English,
+                        "ja" => SystemLanguage.Japanese,
+                        _ => throw new LaunchOptionsException($"option --language takes zh, en or ja, not '{lang}'"),
+                    };
+                    break;
+                case "--platform":
+                    var p = Value();
+                    o.Platform = p switch
+                    {
+                        "android" => RuntimePlatform.Android,
+                        "iphone" => RuntimePlatform.IPhonePlayer,
+                        "desktop" => AppInfo.DesktopPlatform(),
+                        _ => throw new LaunchOptionsException($"option --platform takes android, iphone or desktop, not '{p}'"),
+                    };
+                    break;
+                default:
+                    throw new LaunchOptionsException($"unknown option '{a}' (see --help)");
+            }
+        }
+        return o;
+    }
+
+    static int PositiveInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new LaunchOptionsException($"option {option} takes a whole number above 0, not '{text}'");
+        return n;
+    }
+
+    static float PositiveFloat(string option, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f) || f <= 0)
+            throw new LaunchOptionsException($"option {option} takes a number of seconds above 0, not '{text}'");
+        return f;
+    }
+
+    /// <summary>Puts the options that are application facts into place.</summary>
+    public void ApplyTo(AppInfo app)
+    {
+        if (DataDir != null) app.PersistentDataPath = DataDir;
+        if (Language != null) app.Language = Language.Value;
+        if (Platform != null) app.Platform = Platform.Value;
+    }
+}

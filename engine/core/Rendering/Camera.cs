@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A view of the world. The camera looks along its object's +Z axis with +Y up. Screen points are
+/// pixels with the origin at the bottom left; their z is the distance along the view direction.
+/// </summary>
+public sealed class Camera : Component
+{
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the visible height in world units (orthographic).</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
+
+    /// <summary>Layers this camera draws.</summary>
+    public int CullingMask { get; set; } = Layers.Everything;
+
+    /// <summary>Cameras draw in increasing depth.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The part of the screen drawn to, in 0..1 of its width and height.</summary>
+    public Rect Viewport { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>When set, the camera draws into this target instead of the screen.</summary>
+    public RenderTarget? TargetTexture { get; set; }
+
+    /// <summary>The camera tagged "MainCamera" that is live, or null.</summary>
+    public static Camera? Main => Runtime.Current?.Cameras.Main;
+
+    /// <summary>Every live camera in depth order.</summary>
+    public static IReadOnlyList<Camera> AllCameras => Runtime.Active.Cameras.InDepthOrder();
+
+    protected internal override void OnEnabled() => Runtime.Cameras.Add(this);
+
+    protected internal override void OnDisabled() => Runtime.Cameras.Remove(this);
+
+    /// <summary>The pixel rectangle drawn to.</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            float w = TargetTexture?.Width ?? Runtime.App.ScreenWidth;
+            float h = TargetTexture?.Height ?? Runtime.App.ScreenHeight;
+            var v = Viewport;
+            return new Rect(v.X * w, v.Y * h, v.Width * w, v.Height * h);
+        }
+    }
+
+    public float Aspect
+    {
+        get
+        {
+            var r = PixelRect;
+            return r.Height > 0 ? r.Width / r.Height : 1f;
+        }
+    }
+
+    /// <summary>Half extents of the view at distance 1 (perspective) or anywhere (orthographic).</summary>
+    Vector2 HalfExtent(float distance)
+    {
+        float halfH = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * Rotation.Deg2Rad) * distance;
+        return new Vector2(halfH * Aspect, halfH);
+    }
+
+    Vector3 ToCameraSpace(Vector3 world)
+    {
+        var inv = Quaternion.Inverse(Transform.WorldRotation);
+        return Vector3.Transform(world - Transform.Position, inv);
+    }
+
+    Vector3 FromCameraSpace(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.WorldRotation);
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = ToCameraSpace(world);
+        var r = PixelRect;
+        var half = HalfExtent(Orthographic ? 1 : System.Math.Max(local.Z, 1e-6f));
+        float nx = local.X / half.X, ny = local.Y / half.Y;
+        return new Vector3(r.X + (nx * 0.5f + 0.5f) * r.Width, r.Y + (ny * 0.5f + 0.5f) * r.Height, local.Z);
+    }
+
+    /// <summary>The world point at a screen point; z of the screen point is the distance from the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var r = PixelRect;
+        float nx = r.Width > 0 ? ((screen.X - r.X) / r.Width - 0.5f) * 2f : 0;
+        float ny = r.Height > 0 ? ((screen.Y - r.Y) / r.Height - 0.5f) * 2f : 0;
+        var half = HalfExtent(Orthographic ? 1 : screen.Z);
+        return FromCameraSpace(new Vector3(nx * half.X, ny * half.Y, screen.Z));
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector2 screen) => ScreenToWorldPoint(new Vector3(screen, 0));
+
+    public Vector2 WorldToViewportPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        var r = PixelRect;
+        return new Vector2(r.Width > 0 ? (s.X - r.X) / r.Width : 0, r.Height > 0 ? (s.Y - r.Y) / r.Height : 0);
+    }
+
+    /// <summary>The ray from the camera through a screen point, starting on the near plane.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        if (Orthographic)
+        {
+            var origin = ScreenToWorldPoint(new Vector3(screen, NearClip));
+            return new Ray(origin, Transform.Forward);
+        }
+        var near = ScreenToWorldPoint(new Vector3(screen, NearClip));
+        var far = ScreenToWorldPoint(new Vector3(screen, 1f + NearClip));
+        return new Ray(near, far - near);
+    }
+
+    public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
+}

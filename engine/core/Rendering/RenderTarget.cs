@@ -1,0 +1,17 @@
+namespace Engine;
+
+/// <summary>An off-screen picture a camera can draw into; the desktop backend owns its pixels.</summary>
+public sealed class RenderTarget : Texture
+{
+    public RenderTarget(int width, int height, string name = "RenderTarget") : base(name, width, height)
+    {
+    }
+
+    /// <summary>Changes the size; the backend reallocates on its next draw.</summary>
+    public void Resize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Revision++;
+    }
+}

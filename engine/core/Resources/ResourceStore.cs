@@ -1,0 +1,235 @@
+namespace Engine;
+
+/// <summary>
+/// The built-in resource store: files under one or more folders, loaded by a path without extension
+/// ("Prefabs/Stages/Stage1"). Lookups ignore case. A missing path gives null; a broken file throws.
+/// </summary>
+public sealed class ResourceStore
+{
+    /// <summary>Reads one file into an asset; returns null when the file is not what the loader reads.</summary>
+    public delegate Asset? Loader(ResourceFile file);
+
+    readonly List<(string Dir, string Display)> _roots = new();
+    readonly List<(string Extension, Loader Load)> _loaders = new();
+    readonly Dictionary<string, Asset?> _loaded = new(StringComparer.Ordinal);
+    readonly Dictionary<Texture, Sprite> _wholeSprites = new(ReferenceEqualityComparer.Instance);
+    readonly object _lock = new();
+    Dictionary<string, List<ResourceFile>>? _index;
+
+    public ResourceStore()
+    {
+        RegisterLoader(".json", f => new Template(f.Name, f.FullPath, f.DisplayPath, this));
+        foreach (var ext in new[] { ".png", ".jpg", ".jpeg" })
+            RegisterLoader(ext, f =>
+            {
+                var bytes = File.ReadAllBytes(f.FullPath);
+                if (!Texture.TryReadSize(bytes, out var w, out var h))
+                    throw new TemplateException(f.DisplayPath, "", "", 0, "not a PNG or JPEG picture");
+                return new Texture(f.Name, w, h, bytes);
+            });
+        foreach (var ext in new[] { ".wav", ".ogg" })
+            RegisterLoader(ext, f => new AudioClip(f.Name, File.ReadAllBytes(f.FullPath), ext));
+        foreach (var ext in new[] { ".ttf", ".otf" })
+            RegisterLoader(ext, f => new FontAsset(f.Name, File.ReadAllBytes(f.FullPath), ext));
+        foreach (var ext in new[] { ".txt", ".csv", ".bytes", ".xml", ".md", ".html", ".yaml" })
+            RegisterLoader(ext, f => new TextAsset(f.Name, File.ReadAllBytes(f.FullPath)));
+    }
+
+    /// <summary>The store over the program's shipped assets/Resources folder.</summary>
+    public static ResourceStore BuiltIn()
+    {
+        var s = new ResourceStore();
+        s.AddRoot(System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), "assets/Resources");
+        return s;
+    }
+
+    /// <summary>Adds a folder; earlier folders win when both hold a path.</summary>
+    public void AddRoot(string directory, string? display = null, bool first = false)
+    {
+        lock (_lock)
+        {
+            var entry = (System.IO.Path.GetFullPath(directory), display ?? directory);
+            if (first) _roots.Insert(0, entry);
+            else _roots.Add(entry);
+            _index = null;
+        }
+    }
+
+    public IReadOnlyList<string> Roots
+    {
+        get
+        {
+            lock (_lock) return _roots.Select(r => r.Dir).ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Teaches the store a file kind by extension (".anim.json"). When several extensions fit a file
+    /// the longest wins. Loaders registered later come first among files sharing a path.
+    /// </summary>
+    public void RegisterLoader(string extension, Loader loader)
+    {
+        lock (_lock)
+        {
+            _loaders.RemoveAll(l => l.Extension.Equals(extension, StringComparison.OrdinalIgnoreCase));
+            _loaders.Insert(0, (extension.ToLowerInvariant(), loader));
+            _index = null;
+        }
+    }
+
+    /// <summary>The first asset at path, or null.</summary>
+    public Asset? Load(string path) => Load(path, typeof(Asset));
+
+    public T? Load<T>(string path) where T : Asset => (T?)Load(path, typeof(T));
+
+    /// <summary>The first asset at path that is of type (a picture serves as a whole-texture sprite).</summary>
+    public Asset? Load(string path, Type type)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var files = FilesAt(Normalise(path));
+        if (files == null) return null;
+        foreach (var f in files)
+        {
+            var a = LoadFile(f);
+            if (a == null) continue;
+            if (type.IsInstanceOfType(a)) return Ready(a);
+            if (type == typeof(Sprite) && a is Texture tex) return WholeSprite(tex);
+        }
+        return null;
+    }
+
+    /// <summary>A template by path without parsing it yet (references from other templates).</summary>
+    internal Template? FindTemplate(string path)
+    {
+        var files = FilesAt(Normalise(path));
+        if (files == null) return null;
+        foreach (var f in files)
+            if (LoadFile(f) is Template t) return t;
+        return null;
+    }
+
+    /// <summary>Every asset at path or anywhere below it, in path order.</summary>
+    public Asset[] LoadAll(string path) => LoadAll(path, typeof(Asset));
+
+    public T[] LoadAll<T>(string path) where T : Asset => LoadAll(path, typeof(T)).Cast<T>().ToArray();
+
+    public Asset[] LoadAll(string path, Type type)
+    {
+        var key = Normalise(path);
+        var index = Index();
+        var result = new List<Asset>();
+        foreach (var (k, files) in index.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (key.Length > 0 && k != key && !k.StartsWith(key + "/", StringComparison.Ordinal)) continue;
+            foreach (var f in files)
+            {
+                var a = LoadFile(f);
+                if (a == null) continue;
+                if (type.IsInstanceOfType(a)) result.Add(Ready(a));
+                else if (type == typeof(Sprite) && a is Texture tex) result.Add(WholeSprite(tex));
+            }
+        }
+        return result.ToArray();
+    }
+
+    public bool Exists(string path) => FilesAt(Normalise(path)) != null;
+
+    /// <summary>Forgets every loaded asset (files changed on disk, tests).</summary>
+    public void Reset()
+    {
+        lock (_lock)
+        {
+            _loaded.Clear();
+            _wholeSprites.Clear();
+            _index = null;
+        }
+    }
+
+    static Asset Ready(Asset a)
+    {
+        if (a is Template t) t.EnsureParsed();
+        return a;
+    }
+
+    Sprite WholeSprite(Texture tex)
+    {
+        lock (_lock)
+        {
+            if (!_wholeSprites.TryGetValue(tex, out var s)) _wholeSprites[tex] = s = Sprite.Whole(tex);
+            return s;
+        }
+    }
+
+    Asset? LoadFile(ResourceFile f)
+    {
+        lock (_lock)
+        {
+            if (_loaded.TryGetValue(f.FullPath, out var cached)) return cached;
+        }
+        var asset = f.Loader(f);
+        if (asset != null)
+        {
+            asset.ResourcePath = f.Key;
+            asset.FilePath = f.FullPath;
+        }
+        lock (_lock)
+        {
+            _loaded[f.FullPath] = asset;
+        }
+        return asset;
+    }
+
+    static string Normalise(string path) => path.Replace('\\', '/').Trim('/').ToLowerInvariant();
+
+    List<ResourceFile>? FilesAt(string key)
+    {
+        var index = Index();
+        return index.TryGetValue(key, out var list) ? list : null;
+    }
+
+    Dictionary<string, List<ResourceFile>> Index()
+    {
+        lock (_lock)
+        {
+            if (_index != null) return _index;
+            var index = new Dictionary<string, List<ResourceFile>>(StringComparer.Ordinal);
+            foreach (var (dir, display) in _roots)
+            {
+                if (!Directory.Exists(dir)) continue;
+                foreach (var full in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                {
+                    var rel = System.IO.Path.GetRelativePath(dir, full).Replace('\\', '/');
+                    var lower = rel.ToLowerInvariant();
+                    (string Extension, Loader Load)? best = null;
+                    foreach (var l in _loaders)
+                        if (lower.EndsWith(l.Extension, StringComparison.Ordinal) && (best == null || l.Extension.Length > best.Value.Extension.Length))
+                            best = l;
+                    if (best == null) continue;
+                    var relNoExt = rel[..^best.Value.Extension.Length];
+                    var key = relNoExt.ToLowerInvariant();
+                    var name = relNoExt.Contains('/') ? relNoExt[(relNoExt.LastIndexOf('/') + 1)..] : relNoExt;
+                    var file = new ResourceFile(key, name, full, display + "/" + rel, best.Value.Extension, best.Value.Load);
+                    if (!index.TryGetValue(key, out var list)) index[key] = list = new List<ResourceFile>();
+                    list.Add(file);
+                }
+            }
+            // Within one path: earlier roots first, then the loader order.
+            foreach (var list in index.Values)
+            {
+                var order = _loaders.Select(l => l.Extension).ToList();
+                var rootOrder = _roots.Select(r => r.Dir).ToList();
+                list.Sort((a, b) =>
+                {
+                    int ra = rootOrder.FindIndex(r => a.FullPath.StartsWith(r, StringComparison.Ordinal));
+                    int rb = rootOrder.FindIndex(r => b.FullPath.StartsWith(r, StringComparison.Ordinal));
+                    if (ra != rb) return ra.CompareTo(rb);
+                    return order.IndexOf(a.Extension).CompareTo(order.IndexOf(b.Extension));
+                });
+            }
+            return _index = index;
+        }
+    }
+}
+
+/// <summary>One file of the store: its lookup key, asset name, location and loader.</summary>
+public sealed record ResourceFile(string Key, string Name, string FullPath, string DisplayPath, string Extension, ResourceStore.Loader Loader);

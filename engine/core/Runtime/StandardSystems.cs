@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>The services every runtime gets, in the order they join the frame.</summary>
+internal static class StandardSystems
+{
+    public static void Install(Runtime runtime)
+    {
+        _ = runtime;
+    }
+}

@@ -1,0 +1,198 @@
+namespace Engine;
+
+/// <summary>
+/// Loaded scenes and scene switches. A scene is a data file "assets/Scenes/NAME.json"; a load asked
+/// for during a frame takes effect at the scene-switch point of that frame's end.
+/// </summary>
+public sealed class SceneDirector
+{
+    readonly Runtime _runtime;
+    readonly List<Scene> _scenes = new();
+    readonly List<SceneLoadOperation> _pending = new();
+    readonly List<string> _folders = new();
+    readonly Dictionary<string, TemplateNode> _parsed = new(StringComparer.OrdinalIgnoreCase);
+
+    internal SceneDirector(Runtime runtime)
+    {
+        _runtime = runtime;
+        KeptScene = new Scene("KeepOnLoad");
+        ActiveScene = new Scene("Untitled");
+        _scenes.Add(ActiveScene);
+    }
+
+    /// <summary>New root objects land here.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>The scene of objects that survive scene loads.</summary>
+    public Scene KeptScene { get; }
+
+    /// <summary>Loaded scenes in load order, not counting the kept scene.</summary>
+    public IReadOnlyList<Scene> Loaded => _scenes;
+
+    /// <summary>Every scene whose objects are live: the loaded ones, then the kept one.</summary>
+    public IEnumerable<Scene> All
+    {
+        get
+        {
+            foreach (var s in _scenes) yield return s;
+            yield return KeptScene;
+        }
+    }
+
+    /// <summary>Folders searched for scene files, first match wins.</summary>
+    public IList<string> Folders => _folders;
+
+    public bool Exists(string name) => FileOf(name) != null;
+
+    string? FileOf(string name)
+    {
+        foreach (var dir in _folders)
+        {
+            var f = System.IO.Path.Combine(dir, name + ".json");
+            if (File.Exists(f)) return f;
+            if (Directory.Exists(dir))
+            {
+                // Scene names are matched without regard to case, like resource paths.
+                var match = Directory.EnumerateFiles(dir, "*.json")
+                    .FirstOrDefault(p => string.Equals(System.IO.Path.GetFileNameWithoutExtension(p), name, StringComparison.OrdinalIgnoreCase));
+                if (match != null) return match;
+            }
+        }
+        return null;
+    }
+
+    public void KeepOnLoad(SceneObject o)
+    {
+        var root = o.Transform.Root.SceneObject;
+        if (root.Scene == KeptScene || root.IsDestroyed) return;
+        root.Scene?.RemoveRoot(root);
+        KeptScene.AddRoot(root);
+        root.SetSceneRecursive(KeptScene);
+    }
+
+    /// <summary>Asks for a load; it completes at the end of the current frame.</summary>
+    public SceneLoadOperation Load(string name, LoadSceneMode mode = LoadSceneMode.Single) => Queue(name, mode, false);
+
+    /// <summary>An asynchronous load: read during this frame's end, in place at the next frame's end.</summary>
+    public SceneLoadOperation LoadAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => Queue(name, mode, true);
+
+    SceneLoadOperation Queue(string name, LoadSceneMode mode, bool asynchronous)
+    {
+        var op = new SceneLoadOperation(name, mode, asynchronous);
+        if (FileOf(name) == null)
+        {
+            op.Error = $"no scene called '{name}' (looked for {name}.json in {string.Join(", ", _folders)})";
+            EngineLog.Error("Scene load failed: " + op.Error);
+            op.Complete();
+            return op;
+        }
+        _pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads a scene at once, replacing or adding to the loaded ones (boot and tests).</summary>
+    public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new SceneLoadOperation(name, mode, false);
+        Activate(op);
+        if (op.Error != null) throw new InvalidOperationException(op.Error);
+        return op.Scene!;
+    }
+
+    /// <summary>The scene-switch point of the frame.</summary>
+    internal void RunPending()
+    {
+        if (_pending.Count == 0) return;
+        var batch = _pending.ToArray();
+        _pending.Clear();
+        foreach (var op in batch)
+        {
+            if (op.Asynchronous && op.Parsed == null)
+            {
+                Parse(op);
+                op.Progress = 0.9f;
+                if (op.Error == null)
+                {
+                    _pending.Add(op);
+                    continue;
+                }
+                op.Complete();
+                continue;
+            }
+            Activate(op);
+        }
+    }
+
+    void Parse(SceneLoadOperation op)
+    {
+        try
+        {
+            op.Parsed = new SceneFile(ParseFile(op.SceneName));
+        }
+        catch (TemplateException e)
+        {
+            op.Error = e.Message;
+            EngineLog.Error("Scene load failed: " + e.Message);
+        }
+    }
+
+    TemplateNode ParseFile(string name)
+    {
+        if (_parsed.TryGetValue(name, out var cached)) return cached;
+        var file = FileOf(name) ?? throw new TemplateException(name, "", "", 0, "no such scene file");
+        var holder = TemplateParser.ParseScene(file, "assets/Scenes/" + System.IO.Path.GetFileName(file), _runtime.Store);
+        holder.Number();
+        _parsed[name] = holder;
+        return holder;
+    }
+
+    void Activate(SceneLoadOperation op)
+    {
+        if (op.Parsed == null) Parse(op);
+        if (op.Error != null)
+        {
+            op.Complete();
+            return;
+        }
+        var holder = op.Parsed!.Holder;
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            foreach (var s in _scenes.ToArray()) Unload(s);
+            _scenes.Clear();
+        }
+        var scene = new Scene(op.SceneName);
+        _scenes.Add(scene);
+        if (op.Mode == LoadSceneMode.Single) ActiveScene = scene;
+        int count = 0;
+        holder.Walk(_ => count++);
+        Instancer.BuildRoots(_runtime, holder, count, scene);
+        op.Scene = scene;
+        op.Complete();
+    }
+
+    /// <summary>Destroys a scene's objects at once and drops it from the loaded list.</summary>
+    public void Unload(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) _runtime.Destroyer.DestroyNow(root);
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+        if (ActiveScene == scene)
+            ActiveScene = _scenes.Count > 0 ? _scenes[^1] : AddEmpty("Untitled");
+    }
+
+    Scene AddEmpty(string name)
+    {
+        var s = new Scene(name);
+        _scenes.Add(s);
+        return s;
+    }
+
+    internal void Clear()
+    {
+        foreach (var s in _scenes.ToArray()) Unload(s);
+        foreach (var root in KeptScene.Roots.ToArray()) _runtime.Destroyer.DestroyNow(root);
+    }
+}
+
+/// <summary>A parsed scene file.</summary>
+internal sealed record SceneFile(TemplateNode Holder);

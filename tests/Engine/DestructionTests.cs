@@ -1,0 +1,68 @@
+using Engine;
+using Tests.Support;
+
+namespace Tests.Engine;
+
+public sealed class DestructionTests : EngineTest
+{
+    public DestructionTests() => Journal.Lines.Clear();
+
+    [Fact]
+    public void DeferredDestructionWaitsForTheEndOfTheFrameAndTakesTheSubtree()
+    {
+        var root = NewObject("root");
+        var child = NewObject("child");
+        child.Transform.SetParent(root.Transform);
+        root.AddComponent<Recorder>();
+        child.AddComponent<Recorder>();
+        Host.Step();
+        Journal.Lines.Clear();
+
+        EngineObject.Destroy(root);
+        Assert.False(root.IsDestroyed);
+        Assert.Same(root, Runtime.FindObject("root"));
+        Host.Step();
+
+        Assert.True(root.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.Null(Runtime.FindObject("child"));
+        // Disabling steps of the whole subtree first, then destruction steps, parent before child.
+        Assert.Equal(new[] { "root:disable", "child:disable", "root:destroy", "child:destroy" },
+            Journal.Lines.Where(l => l.EndsWith("disable") || l.EndsWith("destroy")));
+    }
+
+    [Fact]
+    public void DestroyNowRunsTheStepsInsideTheCall()
+    {
+        var o = NewObject("x");
+        o.AddComponent<Recorder>();
+        Journal.Lines.Clear();
+        EngineObject.DestroyNow(o);
+        Assert.Equal(new[] { "x:disable", "x:destroy" }, Journal.Lines);
+        Assert.True(o.IsDestroyed);
+        Assert.DoesNotContain(o, Runtime.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void DestroyingAComponentLeavesTheObject()
+    {
+        var o = NewObject("x");
+        var r = o.AddComponent<Recorder>();
+        EngineObject.Destroy(r);
+        Host.Step();
+        Assert.True(r.IsDestroyed);
+        Assert.False(o.IsDestroyed);
+        Assert.Null(o.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void DelayedDestructionHappensAfterItsDelay()
+    {
+        var o = NewObject("x");
+        EngineObject.Destroy(o, 0.5f);
+        Host.RunSeconds(0.45f);
+        Assert.False(o.IsDestroyed);
+        Host.RunSeconds(0.1f);
+        Assert.True(o.IsDestroyed);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine;
+using Tests.Support;
+
+namespace Tests.Engine;
+
+public sealed class ResourceStoreTests : EngineTest
+{
+    public ResourceStoreTests() : base(
+        ("Text/hello.txt", "hello"),
+        ("Text/table.csv", "a,b"),
+        ("Text/Deep/more.txt", "more"),
+        ("Twice/x.txt", "text"),
+        ("Twice/x.json", "{}"))
+    {
+    }
+
+    [Fact]
+    public void AssetsLoadByPathWithoutExtensionTypedOrNot()
+    {
+        Assert.Equal("hello", Files.Store.Load<TextAsset>("Text/hello")!.Text);
+        Assert.Equal("hello", ((TextAsset)Files.Store.Load("TEXT/Hello")!).Name);
+        Assert.IsType<Template>(Files.Store.Load<Template>("Twice/x"));
+        Assert.IsType<TextAsset>(Files.Store.Load<TextAsset>("Twice/x"));
+        Assert.Null(Files.Store.Load<AudioClip>("Text/hello"));
+    }
+
+    [Fact]
+    public void LoadAllTakesEverythingBelowAPathInPathOrder()
+    {
+        var all = Files.Store.LoadAll<TextAsset>("Text");
+        Assert.Equal(new[] { "more", "hello", "table" }, all.Select(a => a.Name));
+        Assert.Empty(Files.Store.LoadAll("Nothing"));
+    }
+
+    [Fact]
+    public void PicturesAndSoundsReportTheirSize()
+    {
+        var png = new byte[33];
+        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }.CopyTo(png, 0);
+        png[19] = 64; png[23] = 32;
+        Files.WriteBytes("Pics/p.png", png);
+        var tex = Files.Store.Load<Texture>("Pics/p")!;
+        Assert.Equal((64, 32), (tex.Width, tex.Height));
+        var sprite = Files.Store.Load<Sprite>("Pics/p")!;
+        Assert.Same(tex, sprite.Texture);
+        Assert.Same(sprite, Files.Store.Load<Sprite>("Pics/p"));
+
+        Files.WriteBytes("Snd/beep.wav", Wav(seconds: 0.5f));
+        var clip = Files.Store.Load<AudioClip>("Snd/beep")!;
+        Assert.InRange(clip.Length, 0.49f, 0.51f);
+        Assert.Equal(22050, clip.Frequency);
+    }
+
+    static byte[] Wav(float seconds)
+    {
+        int rate = 22050, samples = (int)(rate * seconds);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        return ms.ToArray();
+    }
+}
+
+public sealed class LaunchOptionTests
+{
+    [Fact]
+    public void GoodOptionsAreRead()
+    {
+        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "5", "--seconds", "2.5", "--data-dir", "d", "--language", "zh", "--platform", "android", "--stage", "3" });
+        Assert.True(o.Headless);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal(2.5f, o.Seconds);
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal(SystemLanguage.Chinese, o.Language);
+        Assert.Equal(RuntimePlatform.Android, o.Platform);
+        Assert.Equal(3, o.Stage);
+    }
+
+    [Theory]
+    [InlineData("--fast", "unknown option '--fast'")]
+    [InlineData("--frames", "option --frames needs a value")]
+    [InlineData("--frames 0", "option --frames takes a whole number above 0, not '0'")]
+    [InlineData("--seconds abc", "option --seconds takes a number of seconds above 0, not 'abc'")]
+    [InlineData("--language fr", "option --language takes zh, en or ja, not 'fr'")]
+    [InlineData("--platform wii", "option --platform takes android, iphone or desktop, not 'wii'")]
+    [InlineData("--data-dir --headless", "option --data-dir needs a value")]
+    public void BadOptionsAreNamed(string line, string message)
+    {
+        var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(line.Split(' ')));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void TheProgramExitsWithCode2OnABadOption()
+    {
+        var err = Console.Error;
+        try
+        {
+            var sw = new StringWriter();
+            Console.SetError(sw);
+            Assert.Equal(2, Lullo.App.Program.Main(new[] { "--frames", "-1" }));
+            Assert.Equal("error: option --frames takes a whole number above 0, not '-1'", sw.ToString().Trim());
+        }
+        finally
+        {
+            Console.SetError(err);
+        }
+    }
+}
+
+public sealed class LogTests
+{
+    [Fact]
+    public void ConsoleColoursMarkupOnATerminalAndStripsItOtherwise()
+    {
+        const string line = "<color=#0BCD32>[Info] a <color=#FF0000>b</color> c</color>";
+        Assert.Equal("[Info] a b c", ColorMarkup.Strip(line));
+        Assert.Equal("\u001b[38;2;11;205;50m[Info] a \u001b[38;2;255;0;0mb\u001b[38;2;11;205;50m c\u001b[0m", ColorMarkup.ToAnsi(line));
+
+        var plain = new StringWriter();
+        new ConsoleLogSink(plain, colour: false).Write(new LogLine(LogSeverity.Warning, line, DateTime.Now));
+        Assert.Equal("warning: [Info] a b c", plain.ToString().Trim());
+    }
+
+    [Fact]
+    public void LinesFromManyThreadsAllArriveWhole()
+    {
+        var sink = new MemoryLogSink(100000);
+        EngineLog.AddSink(sink);
+        try
+        {
+            Parallel.For(0, 8, t =>
+            {
+                for (int i = 0; i < 500; i++) EngineLog.Log($"t{t}-{i}");
+            });
+            var lines = sink.Snapshot().Select(l => l.Text).Where(t => t.StartsWith('t')).ToList();
+            Assert.Equal(4000, lines.Count);
+            Assert.Equal(4000, lines.Distinct().Count());
+        }
+        finally
+        {
+            EngineLog.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void TheHeadlessHostWritesTheLogFileInTheDataFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lullo-tests", Guid.NewGuid().ToString("N"));
+        using (var host = new HeadlessHost(new HostOptions { LogFile = true, Launch = LaunchOptions.Parse(new[] { "--data-dir", dir }) }))
+        {
+            EngineLog.Warning("<color=#DBDB00>careful</color>");
+            host.Step();
+        }
+        var text = File.ReadAllText(Path.Combine(dir, "game.log"));
+        Assert.Contains("W careful", text);
+        Directory.Delete(dir, true);
+    }
+}
+
+public sealed class InputTests : EngineTest
+{
+    [Fact]
+    public void APressAndReleaseBetweenTwoFramesAreSeenOnTwoFrames()
+    {
+        Host.PointerDown(new Vector2(10, 20));
+        Host.PointerUp(new Vector2(10, 20));
+        Host.Step();
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.True(Input.GetMouseButton(0));
+        Host.Step();
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(new Vector2(10, 20), Input.MousePosition);
+    }
+
+    [Fact]
+    public void OnAPhoneTheMousePlaysTheFirstFinger()
+    {
+        Runtime.Input.MouseAsTouch = true;
+        Host.PointerDown(new Vector2(5, 5));
+        Host.Step();
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+        Host.PointerMove(new Vector2(8, 5));
+        Host.Step();
+        Assert.Equal(TouchPhase.Moved, Input.GetTouch(0).Phase);
+        Assert.Equal(new Vector2(3, 0), Input.GetTouch(0).DeltaPosition);
+        Host.PointerUp(new Vector2(8, 5));
+        Host.Step();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+        Host.Step();
+        Assert.Equal(0, Input.TouchCount);
+    }
+}

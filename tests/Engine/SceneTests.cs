@@ -1,0 +1,80 @@
+using Engine;
+using Tests.Support;
+
+namespace Tests.Engine;
+
+public sealed class SceneTests : EngineTest
+{
+    public SceneTests() : base(
+        ("Scenes/first.json", """{ "objects": [ { "name": "Boot", "components": [ { "type": "Recorder" } ] } ] }"""),
+        ("Scenes/menu.json", """{ "objects": [ { "name": "Menu", "components": [ { "type": "Recorder" } ] }, { "name": "Back" } ] }"""),
+        ("Scenes/extra.json", """{ "objects": [ { "name": "Extra" } ] }"""))
+    {
+        Journal.Lines.Clear();
+    }
+
+    [Fact]
+    public void ASingleLoadCompletesAtTheFrameEndAndKeptObjectsSurvive()
+    {
+        Runtime.Scenes.LoadNow("first");
+        var keeper = NewObject("Keeper");
+        keeper.AddComponent<Recorder>();
+        keeper.KeepOnLoad();
+        var boot = Runtime.FindObject("Boot")!;
+
+        var op = Runtime.Scenes.Load("menu");
+        Assert.False(op.IsDone);
+        Assert.NotNull(Runtime.FindObject("Boot"));
+        Host.Step();
+
+        Assert.True(op.IsDone);
+        Assert.True(boot.IsDestroyed);
+        Assert.NotNull(Runtime.FindObject("Menu"));
+        Assert.NotNull(Runtime.FindObject("Back"));
+        Assert.False(keeper.IsDestroyed);
+        Assert.Equal("menu", Runtime.Scenes.ActiveScene.Name);
+        Assert.Contains("Boot:destroy", Journal.Lines);
+        Assert.DoesNotContain("Keeper:destroy", Journal.Lines);
+    }
+
+    [Fact]
+    public void AnAdditiveAsynchronousLoadReportsProgressAndKeepsTheOpenScene()
+    {
+        Runtime.Scenes.LoadNow("menu");
+        var op = Runtime.Scenes.LoadAsync("extra", LoadSceneMode.Additive);
+        var seen = new List<float> { op.Progress };
+        while (!op.IsDone)
+        {
+            Host.Step();
+            seen.Add(op.Progress);
+        }
+        Assert.Equal(new[] { 0f, 0.9f, 1f }, seen);
+        Assert.NotNull(Runtime.FindObject("Menu"));
+        Assert.NotNull(Runtime.FindObject("Extra"));
+        Assert.Equal(2, Runtime.Scenes.Loaded.Count);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsReportedAndChangesNothing()
+    {
+        Runtime.Scenes.LoadNow("menu");
+        var op = Runtime.Scenes.Load("nowhere");
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.Contains("no scene called 'nowhere'", op.Error);
+        Assert.NotNull(Runtime.FindObject("Menu"));
+    }
+
+    [Fact]
+    public void FindFirstSeesActiveObjectsOfEveryLoadedSceneAndTheKeptOne()
+    {
+        Runtime.Scenes.LoadNow("menu");
+        var kept = NewObject("kept");
+        var s = kept.AddComponent<Settings>();
+        kept.KeepOnLoad();
+        Assert.Same(s, Runtime.FindFirst<Settings>());
+        kept.SetActive(false);
+        Assert.Null(Runtime.FindFirst<Settings>());
+        Assert.Single(Runtime.FindAll<Settings>(includeInactive: true));
+    }
+}

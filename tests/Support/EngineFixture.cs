@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Tests.Support;
+
+/// <summary>A headless engine over a temporary store, torn down after the test.</summary>
+public class EngineTest : IDisposable
+{
+    protected readonly TempStore Files;
+    protected readonly HeadlessHost Host;
+
+    protected EngineTest(params (string Path, string Text)[] files)
+    {
+        Files = new TempStore(files);
+        Host = new HeadlessHost(new HostOptions { Store = Files.Store, SceneFolders = { Path.Combine(Files.Root, "Scenes") } });
+        EngineLog.Recent.Clear();
+    }
+
+    protected Runtime Runtime => Host.Runtime;
+
+    protected SceneObject NewObject(string name = "obj") => Runtime.CreateObject(name);
+
+    protected Template Template(string path) =>
+        Files.Store.Load<Template>(path) ?? throw new InvalidOperationException($"fixture template '{path}' missing");
+
+    protected static string[] Errors() =>
+        EngineLog.Recent.Snapshot().Where(l => l.Severity == LogSeverity.Error).Select(l => l.Text).ToArray();
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        Files.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
