@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Anything drawn with a tint that animation and effects may change (renderers, UI graphics).</summary>
+public interface IColored
+{
+    Color Color { get; set; }
+}
