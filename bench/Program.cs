@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, Action> Suites = new()
     {
         ["core"] = CoreBench.Run,
+        ["runtime"] = RuntimeBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,13 @@
+namespace KelpEngine;
+
+/// <summary>The framework's process-wide state, put back as at start (tests).</summary>
+internal static class FrameworkState
+{
+    internal static void ResetForTests()
+    {
+        Log.ResetForTests();
+        EventControl.ResetForTests();
+        SingletonResets.ResetAll();
+        KilnSingleBuffer.SingleBuffer.Clear();
+    }
+}
