@@ -1,4 +1,5 @@
 using Engine;
+using VaraVudez.Lullo;
 
 namespace Lullo.App;
 
@@ -25,6 +26,8 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        // The first scene's boot component reads the forced start stage as it is created.
+        GameStart.StageOverride = options.Stage;
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);

@@ -9,5 +9,7 @@ internal static class FrameworkState
         EventControl.ResetForTests();
         SingletonResets.ResetAll();
         KilnSingleBuffer.SingleBuffer.Clear();
+        SResources.ResetForTests();
+        SPathTools.ResetForTests();
     }
 }

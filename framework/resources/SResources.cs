@@ -1,0 +1,122 @@
+using Engine;
+
+namespace KelpEngine;
+
+/// <summary>
+/// The one door for loading assets by resource path ("UI/UIMenu/UIMenuPanel"): from the built-in
+/// store, or in bundle mode from asset bundles on disk.
+/// </summary>
+public static class SResources
+{
+    public static LoadMode Mode { get; set; } = LoadMode.Resources;
+
+    /// <summary>The asset bundle manager that serves bundle mode; none until one is installed.</summary>
+    public static IAssetBundleSource? AssetBundles { get; set; }
+
+    static ResourceStore Store => Runtime.Active.Store;
+
+    public static EngineObject? Load(string resPath)
+    {
+        if (Mode == LoadMode.Resources) return Store.Load(resPath);
+        if (string.IsNullOrEmpty(resPath))
+        {
+            Log.Error("SResources Load Method resPath Is Null...");
+            return null;
+        }
+        GetBundleNameAndResNameByResPath(resPath, out var bundleName, out var resName);
+        return Bundles()?.LoadAsset(bundleName, resName);
+    }
+
+    public static T? Load<T>(string resPath) where T : EngineObject
+    {
+        if (Mode == LoadMode.Resources && typeof(Asset).IsAssignableFrom(typeof(T)))
+            return Store.Load(resPath, typeof(T)) as T;
+        return Load(resPath) as T;
+    }
+
+    public static EngineObject[] LoadAll(string resPath)
+    {
+        if (Mode == LoadMode.Resources) return Store.LoadAll(resPath);
+        if (string.IsNullOrEmpty(resPath))
+        {
+            Log.Error("SResources LoadAll Method resPath Is Null...");
+            return Array.Empty<EngineObject>();
+        }
+        GetBundleNameAndResNameByResPath(resPath, out var bundleName, out _);
+        return Bundles()?.LoadAllAssets(bundleName) ?? Array.Empty<EngineObject>();
+    }
+
+    public static T[] LoadAll<T>(string resPath) where T : EngineObject
+    {
+        if (Mode == LoadMode.Resources)
+            return typeof(Asset).IsAssignableFrom(typeof(T)) ? Store.LoadAll(resPath, typeof(T)).Cast<T>().ToArray() : Array.Empty<T>();
+        if (string.IsNullOrEmpty(resPath))
+        {
+            Log.Error("SResources LoadAll Method resPath Is Null...");
+            return Array.Empty<T>();
+        }
+        GetBundleNameAndResNameByResPath(resPath, out var bundleName, out _);
+        return Bundles()?.LoadAllAssets<T>(bundleName) ?? Array.Empty<T>();
+    }
+
+    /// <summary>Loads the scene named by the path's last part; it is in place at the end of this frame.</summary>
+    public static void LoadScene(string resPath, LoadSceneMode mode)
+    {
+        GetBundleNameAndResNameByResPath(resPath, out var bundleName, out var resName);
+        if (Mode == LoadMode.Resources) Runtime.Active.Scenes.Load(resName, mode);
+        else Bundles()?.LoadSceneAsset(bundleName, resName, mode);
+    }
+
+    /// <summary>Releases one bundled asset; nothing is ever bundled in built-in mode, so nothing happens there.</summary>
+    public static void UnLoadAsset(string resPath)
+    {
+        if (string.IsNullOrEmpty(resPath)) return;
+        GetBundleNameAndResNameByResPath(resPath, out var bundleName, out var resName);
+        if (bundleName.Length == 0 || AssetBundles == null) return;
+        if (AssetBundles.IsLoadAssetBundle(bundleName + BundleExtension.ld)) AssetBundles.UnLoadAssetBundleRes(bundleName, resName);
+    }
+
+    public static void UnLoadAsset(EngineObject[]? objs)
+    {
+        if (objs == null || objs.Length == 0) return;
+        AssetBundles?.UnLoadAsset(objs);
+    }
+
+    public static void UnLoadAllAssetBundle() => AssetBundles?.UnLoadAllAssetBundle();
+
+    /// <summary>One debug line per element.</summary>
+    public static void Debugger(object?[] arr)
+    {
+        foreach (var o in arr) Log.Debug("obj: " + o);
+    }
+
+    /// <summary>
+    /// A resource path in bundle terms, lower-cased: the last part is the resource, the folder with
+    /// "." for "/" is the bundle ("UI/UIMenu/UIMenuPanel": ui.uimenu and uimenupanel).
+    /// </summary>
+    public static void GetBundleNameAndResNameByResPath(string resPath, out string bundleName, out string resName)
+    {
+        var lower = resPath.ToLowerInvariant();
+        int last = lower.LastIndexOf('/');
+        if (last < 0)
+        {
+            bundleName = "";
+            resName = lower;
+            return;
+        }
+        resName = lower[(last + 1)..];
+        bundleName = lower[..last].Replace('/', '.');
+    }
+
+    static IAssetBundleSource? Bundles()
+    {
+        if (AssetBundles == null) Log.Error("SResources: bundle mode needs the asset bundle manager, and none is installed");
+        return AssetBundles;
+    }
+
+    internal static void ResetForTests()
+    {
+        Mode = LoadMode.Resources;
+        AssetBundles = null;
+    }
+}

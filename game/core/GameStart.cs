@@ -1,0 +1,89 @@
+using Engine;
+using KelpEngine;
+
+namespace VaraVudez.Lullo;
+
+/// <summary>
+/// The boot component of the first scene. Its creation step runs the boot sequence once, in a fixed
+/// order, and afterwards it does nothing. Steps served by other parts of the game (adverts,
+/// analytics, the stage manager, the first screens) are the partial methods below; each takes
+/// effect once the file that implements it is in the build.
+/// </summary>
+public sealed partial class GameStart : Component
+{
+    /// <summary>A forced start stage; -1 keeps the saved stage.</summary>
+    public int stageLevel = 1;
+
+    /// <summary>The program's start-stage option; when set it wins over the scene's setting.</summary>
+    public static int? StageOverride;
+
+    // Made on the first boot and reused: the record's JSON becomes the save text.
+    static Action? _saveAction;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (StageOverride is int forced) stageLevel = forced;
+        Boot();
+    }
+
+    void Boot()
+    {
+        ClipsManager.Init();
+        InitAdverts();
+        InitAnalytics();
+        App.TargetFrameRate = 60;
+        Log.IsOpen = true;
+        SResources.Mode = LoadMode.Resources;
+
+        var data = LocalDataMgr.Instance;
+        data.Init();
+        CommonData.UserDate = RestoreRecord(data);
+        _saveAction ??= () => LocalDataMgr.JsonData = JsonRecord.ToJson(CommonData.UserDate);
+        LocalDataMgr.UpdateAction = _saveAction;
+
+        CreateStageManager(stageLevel);
+        BuildUi();
+        OpenFirstScreens();
+    }
+
+    /// <summary>The saved record, or a new one when there is no save or it cannot be read.</summary>
+    static UserDate RestoreRecord(LocalDataMgr data)
+    {
+        var text = LocalDataMgr.JsonData;
+        if (string.IsNullOrEmpty(text)) return new UserDate();
+        try
+        {
+            // Keys the save lacks keep the new record's values.
+            return JsonRecord.FromJson<UserDate>(text);
+        }
+        catch (JsonRecordException e)
+        {
+            var kept = data.SetAside();
+            Log.Error($"LocalDataMgr: the save {data.DataPath} is not a valid record ({e.Message}); " +
+                      (kept != null ? $"it was kept as {kept} and " : "") + "the game starts with a new record");
+            return new UserDate();
+        }
+    }
+
+    /// <summary>Obtains the advert manager and initialises it.</summary>
+    partial void InitAdverts();
+
+    /// <summary>Initialises the analytics bridge.</summary>
+    partial void InitAnalytics();
+
+    /// <summary>Obtains the stage manager (it loads the menu scene and builds the game scene) and hands it the start stage.</summary>
+    partial void CreateStageManager(int level);
+
+    /// <summary>Builds the UI root at the reference size with an orthographic UI camera.</summary>
+    partial void BuildUi();
+
+    /// <summary>Opens the splash on the "Pop" layer and the menu on the "Win" layer, and shows both.</summary>
+    partial void OpenFirstScreens();
+
+    internal static void ResetForTests()
+    {
+        StageOverride = null;
+        _saveAction = null;
+    }
+}

@@ -1,0 +1,13 @@
+namespace VaraVudez.Lullo;
+
+/// <summary>The game's process-wide state, put back as at start (tests).</summary>
+internal static class GameState
+{
+    internal static void ResetForTests()
+    {
+        CommonData.ResetForTests();
+        ClipsManager.ResetForTests();
+        LocalDataMgr.ResetForTests();
+        GameStart.ResetForTests();
+    }
+}

@@ -1,0 +1,71 @@
+using Engine;
+using KelpEngine;
+using Tests.Support;
+using VaraVudez.Lullo;
+
+namespace Tests.Game;
+
+public sealed class BootTests : GameTest
+{
+    const string NewRecord = """{"UserId":0,"CurStage":1,"CurSkinId":1,"SkinList":[1],"Coin":0,"PlayCount":0}""";
+
+    static readonly string[] ClipOrder = { "coin", "win", "bg", "lose", "choose", "skin_reward", "btn" };
+
+    public BootTests() : base(ClipOrder.Where(c => c != "lose").Select(c => ($"AudioClip/{c}.wav", "sound")).ToArray())
+    {
+    }
+
+    [Fact]
+    public void TheShippedFirstSceneBootsWithTheSavedStageAndWritesANewRecordASecondLater()
+    {
+        Runtime.Scenes.LoadNow("boot");
+
+        var boot = Runtime.FindFirst<GameStart>();
+        Assert.NotNull(boot);
+        Assert.Equal(-1, boot.stageLevel);
+        Assert.Equal("", File.ReadAllText(SavePath));
+        Assert.Equal(NewRecord, JsonRecord.ToJson(CommonData.UserDate));
+        Assert.Contains("<color=#0BCD32>[Info] LocalDataMgr: </color>", Texts());
+        Assert.Contains($"<color=#FFFFFF>[Debug] Data: {WallClock.Now.DayOfYear}</color>", Texts());
+
+        Host.RunSeconds(0.9f);
+        Assert.Equal("", File.ReadAllText(SavePath));
+        Host.RunSeconds(0.2f);
+        Assert.Equal(NewRecord, File.ReadAllText(SavePath));
+        Assert.False(File.Exists(SavePath + ".tmp"));
+    }
+
+    [Fact]
+    public void BootRunsItsStepsInTheirFixedOrder()
+    {
+        // Each clip load sees the state the earlier steps left: nothing after step 1 has run yet.
+        var seen = new List<string>();
+        Files.Store.RegisterLoader(".wav", f =>
+        {
+            seen.Add($"{f.Name} fps={App.TargetFrameRate} log={Log.IsOpen} save={Runtime.FindFirst<LocalDataMgr>() != null} record={CommonData.UserDate != null}");
+            return new AudioClip(f.Name, Array.Empty<byte>(), ".wav");
+        });
+        App.TargetFrameRate = 30;
+        Log.Close();
+
+        NewObject("Boot").AddComponent<GameStart>();
+
+        Assert.Equal(ClipOrder.Where(c => c != "lose").Select(c => $"{c} fps=30 log=False save=False record=False"), seen);
+        Assert.Null(ClipsManager.LoseClip);
+        Assert.Equal("coin", ClipsManager.CoinClip?.Name);
+        Assert.Equal("btn", ClipsManager.btnClip?.Name);
+        Assert.Equal(60, App.TargetFrameRate);
+        Assert.Equal(LoadMode.Resources, SResources.Mode);
+        // Logging was on again before the save manager announced itself.
+        Assert.Contains("<color=#878787>[Critical] LocalDataMgr Awake...</color>", Texts());
+        Assert.NotNull(LocalDataMgr.UpdateAction);
+    }
+
+    [Fact]
+    public void TheProgramsStartStageWinsOverTheScenesSetting()
+    {
+        GameStart.StageOverride = 4;
+        Runtime.Scenes.LoadNow("boot");
+        Assert.Equal(4, Runtime.FindFirst<GameStart>()!.stageLevel);
+    }
+}

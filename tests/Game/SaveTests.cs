@@ -1,0 +1,161 @@
+using Engine;
+using KelpEngine;
+using Tests.Support;
+using VaraVudez.Lullo;
+
+namespace Tests.Game;
+
+public sealed class SaveTests : GameTest
+{
+    void WriteSave(string text)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(SavePath, text);
+    }
+
+    void Boot() => NewObject("Boot").AddComponent<GameStart>();
+
+    [Fact]
+    public void ASavedRecordIsRestoredAndChangesWithinASecondMakeOneWriteOfTheLastValue()
+    {
+        WriteSave("""{"UserId":0,"CurStage":7,"CurSkinId":3,"SkinList":[1,3],"Coin":120,"PlayCount":6}""");
+        Boot();
+        var record = CommonData.UserDate!;
+        Assert.Equal((7, 3, 120, 6), (record.CurStage, record.CurSkinId, record.Coin, record.PlayCount));
+        Assert.Equal(new[] { 1, 3 }, record.SkinList);
+
+        Host.RunSeconds(1.05f);
+        var writes = WatchWrites();
+        for (int i = 1; i <= 10; i++)
+        {
+            record.Coin = 120 + i;
+            Host.Step(5);
+        }
+        Host.RunSeconds(0.2f);
+        Assert.Equal(new[] { """{"UserId":0,"CurStage":7,"CurSkinId":3,"SkinList":[1,3],"Coin":130,"PlayCount":6}""" }, writes);
+    }
+
+    [Fact]
+    public void TheFileIsRewrittenAboutOnceASecondEvenWithoutChanges()
+    {
+        Boot();
+        var writes = WatchWrites();
+        Host.RunSeconds(3.05f);
+        Assert.Equal(3, writes.Count);
+    }
+
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { "truncated", """{"UserId":0,"CurStage":7,"Cur""" },
+        { "not JSON", "hello" },
+        { "not an object", "[1,2,3]" },
+        { "a wrong type", """{"CurStage":"seven"}""" },
+        { "a fraction", """{"Coin":1.5}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void AnUnreadableSaveIsKeptAsideLoggedAndReplacedByANewRecord(string what, string text)
+    {
+        _ = what;
+        WriteSave(text);
+        Boot();
+
+        Assert.Equal(1, CommonData.UserDate!.CurStage);
+        Assert.Equal(text, File.ReadAllText(SavePath + ".bad"));
+        Assert.False(File.Exists(SavePath));
+        var error = Assert.Single(Lines(), l => l.Severity == LogSeverity.Error).Text;
+        Assert.Contains(SavePath, error);
+
+        Host.RunSeconds(1.05f);
+        Assert.Equal(JsonRecord.ToJson(new UserDate()), File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void AnEarlierSetAsideSaveIsNotOverwritten()
+    {
+        WriteSave("first");
+        File.WriteAllText(SavePath + ".bad", "older");
+        Boot();
+        Assert.Equal("older", File.ReadAllText(SavePath + ".bad"));
+        Assert.Equal("first", File.ReadAllText(SavePath + ".bad2"));
+    }
+
+    [Fact]
+    public void MissingKeysKeepTheNewRecordsValues()
+    {
+        WriteSave("""{"CurStage":5,"Coin":40,"Unknown":true}""");
+        Boot();
+        Assert.Equal("""{"UserId":0,"CurStage":5,"CurSkinId":1,"SkinList":[1],"Coin":40,"PlayCount":0}""", JsonRecord.ToJson(CommonData.UserDate));
+        Assert.False(File.Exists(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void AnEmptySaveMeansNoSaveYet()
+    {
+        WriteSave("");
+        Boot();
+        Assert.Equal(JsonRecord.ToJson(new UserDate()), JsonRecord.ToJson(CommonData.UserDate));
+        Assert.DoesNotContain(Lines(), l => l.Severity != LogSeverity.Plain);
+        Assert.False(File.Exists(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void AClockSetBackStillGetsTheNextWrite()
+    {
+        var now = new DateTime(2024, 5, 1, 12, 0, 0);
+        WallClock.Use(() => now);
+        Boot();
+        var writes = WatchWrites();
+
+        now = now.AddHours(-3);
+        Host.Step();
+        Assert.Single(writes);
+        now = now.AddSeconds(0.5);
+        Host.Step();
+        Assert.Single(writes);
+        now = now.AddSeconds(0.6);
+        Host.Step();
+        Assert.Equal(2, writes.Count);
+    }
+
+    [Fact]
+    public void AFailedWriteLeavesThePreviousSaveAndIsReportedOnce()
+    {
+        Boot();
+        Host.RunSeconds(1.05f);
+        var saved = File.ReadAllText(SavePath);
+        // A directory where the temporary file would go makes every write fail.
+        Directory.CreateDirectory(SavePath + ".tmp");
+        CommonData.UserDate!.Coin = 99;
+        Host.RunSeconds(3f);
+        Assert.Equal(saved, File.ReadAllText(SavePath));
+        Assert.Single(Lines(), l => l.Severity == LogSeverity.Error && l.Text.Contains("cannot write"));
+
+        Directory.Delete(SavePath + ".tmp");
+        Host.RunSeconds(1.05f);
+        Assert.Contains("\"Coin\":99", File.ReadAllText(SavePath));
+    }
+
+    /// <summary>
+    /// From now on, the save's text after every frame that wrote it. The file is taken away after
+    /// each look, so each entry is exactly one write.
+    /// </summary>
+    List<string> WatchWrites()
+    {
+        var writes = new List<string>();
+        File.Delete(SavePath);
+        Runtime.AddSystem(new SaveWatcher(SavePath, writes));
+        return writes;
+    }
+
+    sealed class SaveWatcher(string path, List<string> writes) : IFrameSystem
+    {
+        public void OnFrameEnd()
+        {
+            if (!File.Exists(path)) return;
+            writes.Add(File.ReadAllText(path));
+            File.Delete(path);
+        }
+    }
+}
