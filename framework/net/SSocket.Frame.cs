@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using Engine;
+
+namespace KelpEngine;
+
+public partial class SSocket
+{
+    /// <summary>The per-frame routine its owner starts: at the end of every frame, one send and one delivery from each queue.</summary>
+    public IEnumerator FrameLoop()
+    {
+        while (true)
+        {
+            yield return WaitEndOfFrame.Instance;
+            RunFrame();
+        }
+    }
+
+    /// <summary>
+    /// Sends the oldest queued packet while connected, then hands out the oldest received packet and,
+    /// unless blocking, the oldest blocked one. Packets that arrived before the connection was lost
+    /// are still handed out; a Disconnect discards them.
+    /// </summary>
+    internal void RunFrame()
+    {
+        if (IsConnect()) SendOne();
+
+        SReadPacket? packet;
+        lock (_lock) _receiveList.TryDequeue(out packet);
+        if (packet != null) Deliver(packet);
+
+        SReadPacket? blocked = null;
+        int remaining = 0;
+        lock (_lock)
+        {
+            if (!SocketBlocking && _receiveBlockList.TryDequeue(out blocked)) remaining = _receiveBlockList.Count;
+        }
+        if (blocked != null)
+        {
+            Log.Critical("剩余阻塞协议数量：" + remaining);
+            Deliver(blocked);
+        }
+    }
+
+    void SendOne()
+    {
+        if (!_sendList.TryDequeue(out var packet)) return;
+        Socket? socket;
+        IPEndPoint? remote;
+        lock (_lock) (socket, remote) = (_socket, _remoteIp);
+        try
+        {
+            if (socket == null) throw new InvalidOperationException("there is no socket");
+            var bytes = packet.PacketBytes;
+            if (_socketType == SSocketType.udp) socket.SendTo(bytes, remote!);
+            else socket.Send(bytes);
+            Log.Critical(string.Format("<<<发送协议【{0}】 -- Packet Length:{1}", packet.MesgId, packet.PacketLen));
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            Log.Error("SSocket SendHandlerThread is error..." + e.Message);
+        }
+    }
+
+    void Deliver(SReadPacket packet)
+    {
+        var callBack = _socketType == SSocketType.udp ? SUdpNetMgr.ReceiveCallBack : SNetMgr.ReceiveCallBack;
+        try
+        {
+            callBack?.Invoke(packet);
+        }
+        catch (Exception e)
+        {
+            // A failing handler must not end the routine that delivers every later packet.
+            Log.Error("SSocket: the receive callback failed: " + e);
+        }
+    }
+}

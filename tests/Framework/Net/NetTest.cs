@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Engine;
+using KelpEngine;
+using Tests.Support;
+
+namespace Tests.Framework.Net;
+
+/// <summary>A headless engine with the network facades' static state reset, and the packets they deliver.</summary>
+public abstract class NetTest : EngineTest
+{
+    protected readonly List<SReadPacket> Delivered = new();
+
+    protected NetTest()
+    {
+        Log.ResetForTests();
+        SPacket.srcid = SPacket.desid = 0;
+        SNetMgr.ReceiveCallBack = Delivered.Add;
+        SUdpNetMgr.ReceiveCallBack = Delivered.Add;
+    }
+
+    /// <summary>Message ids delivered so far, in order.</summary>
+    protected short[] DeliveredIds => Delivered.Select(p => p.MesgId).ToArray();
+
+    /// <summary>Runs frames until the condition holds, giving the socket threads real time.</summary>
+    protected bool WaitFor(Func<bool> condition, int milliseconds = 5000)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < milliseconds)
+        {
+            if (condition()) return true;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for a stretch of real time, for checking that nothing happens.</summary>
+    protected void Settle(int milliseconds = 150) => WaitFor(() => false, milliseconds);
+
+    protected static bool Logged(string fragment) => EngineLog.Recent.Contains(fragment);
+
+    protected static string[] LinesWith(string fragment) =>
+        EngineLog.Recent.Snapshot().Select(l => l.Text).Where(t => t.Contains(fragment, StringComparison.Ordinal)).ToArray();
+
+    public override void Dispose()
+    {
+        SNetMgr.ReceiveCallBack = null;
+        SUdpNetMgr.ReceiveCallBack = null;
+        base.Dispose();
+    }
+}
