@@ -7,6 +7,7 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["runtime"] = RuntimeBench.Run,
+        ["net"] = NetBench.Run,
     };
 
     public static int Main(string[] args)

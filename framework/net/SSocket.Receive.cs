@@ -77,7 +77,7 @@ public partial class SSocket
                 _receiveList.Enqueue(packet);
                 while (_receiveList.Count > System.Math.Max(0, _recevBufferLimit)) _receiveList.Dequeue();
             }
-            Log.Critical(string.Format(">>>收到协议【{0}】 -- BodyLen:{1}", packet.MesgId, packet.Body?.Length ?? 0));
+            if (Log.IsCritical) Log.Critical(string.Format(">>>收到协议【{0}】 -- BodyLen:{1}", packet.MesgId, packet.Body?.Length ?? 0));
         }
         catch (Exception e)
         {
