@@ -1,5 +1,3 @@
-using Engine;
-
 namespace KelpEngine;
 
 /// <summary>The TCP packet client of the game: one <see cref="SSocket"/> behind static calls.</summary>
@@ -44,6 +42,6 @@ public class SNetMgr : KilnSingleton<SNetMgr>
     public static void SetBlockTime(float delayTime)
     {
         SetBlock(true);
-        Instance.SceneObject.AddComponent<STimer>().Invoke(delayTime, () => SetBlock(false));
+        KilnExtend.Invoke(Instance.SceneObject, delayTime, () => SetBlock(false));
     }
 }

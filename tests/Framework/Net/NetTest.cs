@@ -6,13 +6,12 @@ using Tests.Support;
 namespace Tests.Framework.Net;
 
 /// <summary>A headless engine with the network facades' static state reset, and the packets they deliver.</summary>
-public abstract class NetTest : EngineTest
+public abstract class NetTest : FrameworkTest
 {
     protected readonly List<SReadPacket> Delivered = new();
 
     protected NetTest()
     {
-        Log.ResetForTests();
         SPacket.srcid = SPacket.desid = 0;
         SNetMgr.ReceiveCallBack = Delivered.Add;
         SUdpNetMgr.ReceiveCallBack = Delivered.Add;
