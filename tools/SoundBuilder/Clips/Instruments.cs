@@ -28,22 +28,13 @@ public static class Instruments
         .Select((amp, i) => new Partial(i + 1, amp, 1.2 * i)).ToArray();
 
     public static void Bell(Track track, double start, double midi, double gain, double decay = 0.35) =>
-        new Tone
-        {
-            Frequency = Tone.Steady(Pitch.Hz(midi)),
-            Envelope = Envelope.Strike(decay, decay * 4.5, attack: 0.0015),
-            Partials = BellPartials,
-            Gain = gain,
-        }.Render(track, start);
+        Struck(track, start, midi, gain, BellPartials, Envelope.Strike(decay, decay * 4.5, attack: 0.0015));
 
     public static void Pluck(Track track, double start, double midi, double gain, double decay = 0.4) =>
-        new Tone
-        {
-            Frequency = Tone.Steady(Pitch.Hz(midi)),
-            Envelope = Envelope.Strike(decay, decay * 4, attack: 0.003),
-            Partials = PluckPartials,
-            Gain = gain,
-        }.Render(track, start);
+        Struck(track, start, midi, gain, PluckPartials, Envelope.Strike(decay, decay * 4, attack: 0.003));
+
+    static void Struck(Track track, double start, double midi, double gain, Partial[] partials, Envelope envelope) =>
+        new Tone { Frequency = Tone.Steady(Pitch.Hz(midi)), Envelope = envelope, Partials = partials, Gain = gain }.Render(track, start);
 
     /// <summary>A held chord tone, slightly doubled and detuned so it breathes.</summary>
     public static void Pad(Track track, double start, double midi, double seconds, double gain, double attack = 0.5, double release = 0.8)
