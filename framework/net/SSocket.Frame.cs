@@ -45,10 +45,14 @@ public partial class SSocket
 
     void SendOne()
     {
-        if (!_sendList.TryDequeue(out var packet)) return;
+        SWritePacket? packet;
         Socket? socket;
         IPEndPoint? remote;
-        lock (_lock) (socket, remote) = (_socket, _remoteIp);
+        lock (_lock)
+        {
+            if (!_sendList.TryDequeue(out packet)) return;
+            (socket, remote) = (_socket, _remoteIp);
+        }
         try
         {
             if (socket == null) throw new InvalidOperationException("there is no socket");

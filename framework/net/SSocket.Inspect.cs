@@ -18,7 +18,10 @@ public partial class SSocket
         get { lock (_lock) return _receiveCache.Capacity; }
     }
 
-    internal int QueuedToSend => _sendList.Count;
+    internal int QueuedToSend
+    {
+        get { lock (_lock) return _sendList.Count; }
+    }
 
     internal SReadPacket[] QueuedPackets()
     {

@@ -167,7 +167,8 @@ public partial class SSocket : ISocket
             Log.Error("SSocket: SendMessage was given no packet");
             return;
         }
-        _sendList.Enqueue(packet);
+        // Locked too: a connect callback, which runs on a completion thread, may well send.
+        lock (_lock) _sendList.Enqueue(packet);
     }
 
     /// <summary>Marks message ids whose packets wait in the blocked queue.</summary>
@@ -179,9 +180,9 @@ public partial class SSocket : ISocket
     /// <summary>Empties the byte cache and all three packet queues.</summary>
     public void Clear()
     {
-        _sendList.Clear();
         lock (_lock)
         {
+            _sendList.Clear();
             _receiveCache.Clear();
             _receiveList.Clear();
             _receiveBlockList.Clear();

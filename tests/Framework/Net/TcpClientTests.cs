@@ -66,6 +66,14 @@ public sealed class TcpClientTests : NetTest
     }
 
     [Fact]
+    public void APacketSentFromTheConnectCallbackGoesOut()
+    {
+        Assert.True(SNetMgr.Connect("127.0.0.1", _server.Port, () => SNetMgr.SendMessage(Packet(40, 1, "login"))));
+        Assert.True(WaitFor(() => _server.Received.Count == 1));
+        Assert.Equal(40, _server.Received.Single().MesgId);
+    }
+
+    [Fact]
     public void AFailedConnectStillCallsBackAndStaysDisconnected()
     {
         int port = FreePort();
