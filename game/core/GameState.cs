@@ -9,5 +9,6 @@ internal static class GameState
         ClipsManager.ResetForTests();
         LocalDataMgr.ResetForTests();
         GameStart.ResetForTests();
+        KelpEngine.LanguageMgr.ResetForTests();
     }
 }

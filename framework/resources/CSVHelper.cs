@@ -1,0 +1,33 @@
+using Engine;
+
+namespace KelpEngine;
+
+/// <summary>Reads a comma-separated table of the built-in resources into rows keyed by their first field.</summary>
+public static class CSVHelper
+{
+    /// <summary>
+    /// Every row below the two header lines, keyed by its first field (the first of repeated keys
+    /// wins); each row holds all its fields, key first. No quoting and no trimming, except that a
+    /// carriage return before a line feed is dropped, so tables saved on any system read the same.
+    /// </summary>
+    public static Dictionary<string, string[]> Read(string path)
+    {
+        var table = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        var asset = Runtime.Active.Store.Load<TextAsset>(path);
+        if (asset == null)
+        {
+            Log.Error("CSVHelper: there is no table at " + path);
+            return table;
+        }
+        var lines = asset.Text.Split('\n');
+        for (int i = 2; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.EndsWith('\r')) line = line[..^1];
+            if (line.Length == 0) continue;
+            var fields = line.Split(',');
+            table.TryAdd(fields[0], fields);
+        }
+        return table;
+    }
+}

@@ -1,0 +1,27 @@
+using Engine;
+
+namespace KelpEngine;
+
+/// <summary>Picks one of parallel texts (Chinese, English, Japanese) by the device language.</summary>
+public sealed class MulLanguage : Component
+{
+    public string ChText = "";
+    public string EnText = "";
+    public string JapanText = "";
+
+    /// <summary>Every Chinese report counts: generic, simplified and traditional.</summary>
+    public static bool IsChinese() => App.Language is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
+
+    public static bool IsJapan() => App.Language == SystemLanguage.Japanese;
+
+    /// <summary>
+    /// arr[0] on a Chinese device, arr[2] on a Japanese one, arr[1] otherwise. A shorter array gives
+    /// its last entry (a single name serves every language); an empty one gives "".
+    /// </summary>
+    public static string GetStr(string[] arr)
+    {
+        if (arr.Length == 0) return "";
+        int index = IsChinese() ? 0 : IsJapan() ? 2 : 1;
+        return arr[Math.Min(index, arr.Length - 1)];
+    }
+}
