@@ -6,5 +6,6 @@ internal static class StandardSystems
     public static void Install(Runtime runtime)
     {
         runtime.AddSystem(new AudioSystem(runtime));
+        runtime.AddSystem(new UI.UiSystem(runtime));
     }
 }

@@ -1,0 +1,138 @@
+namespace Engine.UI;
+
+/// <summary>
+/// The UI toolkit's part of the frame: the live canvases, event systems and ray casters of one
+/// engine, and the layout pass that places canvases, lays out their elements and orders their
+/// graphics for drawing. The pass runs at the end of every frame (what drawing sees) and on demand
+/// before pointer hits are tested, at most once per frame phase.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    readonly Runtime _runtime;
+    readonly List<Canvas> _canvases = new();
+    readonly List<EventSystem> _eventSystems = new();
+    readonly List<GraphicRaycaster> _raycasters = new();
+    readonly List<Graphic> _fading = new();
+    readonly List<Canvas> _sorted = new();
+    long _sequence;
+    (long Frame, FramePhase Phase) _lastPass = (-1, FramePhase.Idle);
+    bool _inPass;
+
+    public UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        SpriteFile.Register(runtime.Store);
+    }
+
+    /// <summary>The UI system of the running engine, or null when none runs.</summary>
+    public static UiSystem? Current => Runtime.Current?.GetSystem<UiSystem>();
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public IReadOnlyList<GraphicRaycaster> Raycasters => _raycasters;
+
+    /// <summary>The first live event system, or null.</summary>
+    public EventSystem? EventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.LiveSequence = ++_sequence;
+        _canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    internal void AddEventSystem(EventSystem e)
+    {
+        if (!_eventSystems.Contains(e)) _eventSystems.Add(e);
+    }
+
+    internal void RemoveEventSystem(EventSystem e) => _eventSystems.Remove(e);
+
+    internal void AddRaycaster(GraphicRaycaster r)
+    {
+        if (!_raycasters.Contains(r)) _raycasters.Add(r);
+    }
+
+    internal void RemoveRaycaster(GraphicRaycaster r) => _raycasters.Remove(r);
+
+    internal void AddFading(Graphic g)
+    {
+        if (!_fading.Contains(g)) _fading.Add(g);
+    }
+
+    /// <summary>Runs the layout pass unless it already ran in this frame phase.</summary>
+    public void EnsureLayout()
+    {
+        var now = (_runtime.Clock.FrameCount, _runtime.Phase);
+        if (now == _lastPass && now.Phase != FramePhase.Idle) return;
+        Layout();
+    }
+
+    /// <summary>Places every canvas, lays out its elements and collects its graphics in drawing order.</summary>
+    public void Layout()
+    {
+        if (_inPass) return;
+        _inPass = true;
+        try
+        {
+            _lastPass = (_runtime.Clock.FrameCount, _runtime.Phase);
+            // Roots first: nested canvases that sort on their own read their root's placement.
+            foreach (var c in SortingRoots())
+                if (c.IsRootCanvas) c.Layout();
+            foreach (var c in SortingRoots())
+                if (!c.IsRootCanvas) c.Layout();
+        }
+        finally
+        {
+            _inPass = false;
+        }
+    }
+
+    /// <summary>The canvases that draw on their own, in drawing order: by sorting order, then the order they went live.</summary>
+    public IReadOnlyList<Canvas> SortingRoots()
+    {
+        _sorted.Clear();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.IsSortingRoot) _sorted.Add(c);
+        _sorted.Sort(static (a, b) =>
+        {
+            int k = a.SortingOrder.CompareTo(b.SortingOrder);
+            return k != 0 ? k : a.LiveSequence.CompareTo(b.LiveSequence);
+        });
+        return _sorted;
+    }
+
+    /// <summary>The canvases a camera draws after its scene (or, for null, the overlays drawn last), in order.</summary>
+    public List<Canvas> CanvasesDrawnBy(Camera? camera)
+    {
+        EnsureLayout();
+        var list = new List<Canvas>();
+        foreach (var c in SortingRoots())
+            if (c.RootCanvas.DrawingCamera == camera && (camera == null || Layers.InMask(c.RootCanvas.SceneObject.Layer, camera.CullingMask)))
+                list.Add(c);
+        return list;
+    }
+
+    void IFrameSystem.OnFrameEnd()
+    {
+        if (_fading.Count > 0)
+        {
+            var now = _runtime.Clock.RealTime;
+            for (int i = _fading.Count - 1; i >= 0; i--)
+                if (_fading[i].IsDestroyed || !_fading[i].StepFade(now)) _fading.RemoveAt(i);
+        }
+        Layout();
+    }
+
+    void IFrameSystem.OnComponentDestroyed(Component component)
+    {
+        switch (component)
+        {
+            case Canvas c: _canvases.Remove(c); break;
+            case EventSystem e: _eventSystems.Remove(e); break;
+            case GraphicRaycaster r: _raycasters.Remove(r); break;
+        }
+    }
+}
