@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using VaraVudez.Lullo;
 
 namespace Lullo.App;
@@ -28,9 +29,19 @@ public static class Program
         }
         // The first scene's boot component reads the forced start stage as it is created.
         GameStart.StageOverride = options.Stage;
+        InputScript? script = null;
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            if (options.Script != null) script = InputScript.Load(options.Script);
+        }
+        catch (InputScriptException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
         }
         catch (TemplateException e)
         {
@@ -39,7 +50,7 @@ public static class Program
         }
     }
 
-    static int RunHeadless(LaunchOptions options)
+    static int RunHeadless(LaunchOptions options, InputScript? script)
     {
         using var host = new HeadlessHost(new HostOptions
         {
@@ -48,15 +59,25 @@ public static class Program
             LogConsole = true,
             LogFile = true,
         });
+        var player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
         var frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : int.MaxValue);
         for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++) host.Step();
         host.Runtime.Quit();
-        return 0;
+        return ScriptResult(player);
     }
 
-    static int RunWindow(LaunchOptions options)
+    /// <summary>1 when the script could not be played to its end (the reason is printed), else 0.</summary>
+    static int ScriptResult(ScriptPlayer? player)
+    {
+        if (player?.Failure == null) return 0;
+        Console.Error.WriteLine($"error: {player.Failure}");
+        return 1;
+    }
+
+    static int RunWindow(LaunchOptions options, InputScript? script)
     {
         _ = options;
+        _ = script;
         Console.Error.WriteLine("error: this build has no window backend yet; run with --headless");
         return 3;
     }
