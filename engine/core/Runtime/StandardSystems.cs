@@ -5,6 +5,8 @@ internal static class StandardSystems
 {
     public static void Install(Runtime runtime)
     {
+        runtime.AddSystem(new PhysicsWorld2D(runtime));
+        runtime.AddSystem(new PhysicsWorld3D(runtime));
         runtime.AddSystem(new AudioSystem(runtime));
         runtime.AddSystem(new UI.UiSystem(runtime));
     }
