@@ -8,6 +8,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["runtime"] = RuntimeBench.Run,
         ["net"] = NetBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)
