@@ -1,0 +1,6 @@
+namespace KelpEngine.AI;
+
+/// <summary>The base of game conditions.</summary>
+public class Condition : Behavior
+{
+}
