@@ -35,6 +35,47 @@ public sealed class Camera : Component
     /// <summary>When set, the camera draws into this target instead of the screen.</summary>
     public RenderTarget? TargetTexture { get; set; }
 
+    /// <summary>Extra pictures the backend keeps for effects that ask for them.</summary>
+    public DepthTextureMode DepthTextureMode { get; set; }
+
+    /// <summary>
+    /// World to eye space in the OpenGL convention (the eye looks down -Z), scale ignored; row
+    /// vectors, as System.Numerics multiplies.
+    /// </summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            var pose = Matrix4x4.CreateFromQuaternion(Transform.WorldRotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(pose, out var inv);
+            return inv * Matrix4x4.CreateScale(1, 1, -1);
+        }
+    }
+
+    /// <summary>Eye to clip space in the OpenGL convention (depth -1..1), for this camera's aspect.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float n = NearClip, f = FarClip, aspect = Aspect;
+            if (Orthographic)
+            {
+                float h = OrthographicSize, w = h * aspect;
+                return new Matrix4x4(
+                    1 / w, 0, 0, 0,
+                    0, 1 / h, 0, 0,
+                    0, 0, -2 / (f - n), 0,
+                    0, 0, -(f + n) / (f - n), 1);
+            }
+            float k = 1f / MathF.Tan(FieldOfView * 0.5f * Rotation.Deg2Rad);
+            return new Matrix4x4(
+                k / aspect, 0, 0, 0,
+                0, k, 0, 0,
+                0, 0, (f + n) / (n - f), -1,
+                0, 0, 2 * f * n / (n - f), 0);
+        }
+    }
+
     /// <summary>The camera tagged "MainCamera" that is live, or null.</summary>
     public static Camera? Main => Runtime.Current?.Cameras.Main;
 

@@ -14,4 +14,9 @@ public sealed class RenderTarget : Texture
         Height = height;
         Revision++;
     }
+
+    /// <summary>A pooled target of the running engine; give it back in the same frame.</summary>
+    public static RenderTarget GetTemporary(int width, int height) => RenderSystem.Active.GetTemporary(width, height);
+
+    public static void ReleaseTemporary(RenderTarget? target) => RenderSystem.Active.ReleaseTemporary(target);
 }

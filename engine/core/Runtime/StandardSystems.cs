@@ -9,5 +9,6 @@ internal static class StandardSystems
         runtime.AddSystem(new PhysicsWorld3D(runtime));
         runtime.AddSystem(new AudioSystem(runtime));
         runtime.AddSystem(new UI.UiSystem(runtime));
+        runtime.AddSystem(new RenderSystem(runtime));
     }
 }

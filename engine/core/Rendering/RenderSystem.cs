@@ -1,0 +1,141 @@
+namespace Engine;
+
+/// <summary>
+/// The rendering side of one engine, as the backend reads it: the live renderers and lights in the
+/// order they went live, the shaders by name, pooled temporary render targets, and the trails'
+/// point history, sampled on game time after each frame (so headless runs keep it too).
+/// </summary>
+public sealed class RenderSystem : IFrameSystem
+{
+    readonly Runtime _runtime;
+    readonly List<Renderer> _renderers = new();
+    readonly List<TrailRenderer> _trails = new();
+    readonly List<Light> _lights = new();
+    readonly Dictionary<string, Shader?> _shaders = new(StringComparer.Ordinal);
+    readonly List<(RenderTarget Target, bool InUse)> _temporaries = new();
+
+    internal RenderSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.Store.RegisterLoader(".shader", f =>
+        {
+            try
+            {
+                return Shader.Parse(f.Name, File.ReadAllText(f.FullPath));
+            }
+            catch (FormatException e)
+            {
+                throw new TemplateException(f.DisplayPath, "", "", 0, e.Message);
+            }
+        });
+    }
+
+    public static RenderSystem Active => Of(Runtime.Active);
+
+    public static RenderSystem Of(Runtime runtime) =>
+        runtime.GetSystem<RenderSystem>() ?? throw new InvalidOperationException("this engine has no render system");
+
+    /// <summary>Live renderers (enabled, on active objects) in the order they went live.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>The backend drawing this engine, or null headless.</summary>
+    public IRenderDevice? Device { get; set; }
+
+    internal void Add(Renderer r)
+    {
+        if (_renderers.Contains(r)) return;
+        _renderers.Add(r);
+        if (r is TrailRenderer t) _trails.Add(t);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        _renderers.Remove(r);
+        if (r is TrailRenderer t) _trails.Remove(t);
+    }
+
+    internal void AddLight(Light l)
+    {
+        if (!_lights.Contains(l)) _lights.Add(l);
+    }
+
+    internal void RemoveLight(Light l) => _lights.Remove(l);
+
+    /// <summary>The first live directional light and the summed ambient lights, or the defaults.</summary>
+    public Lighting Lighting
+    {
+        get
+        {
+            Light? sun = null;
+            Color ambient = default;
+            bool anyAmbient = false;
+            foreach (var l in _lights)
+            {
+                if (l.Type == LightType.Directional) sun ??= l;
+                else
+                {
+                    ambient = new Color(ambient.R + l.Color.R * l.Intensity, ambient.G + l.Color.G * l.Intensity,
+                                        ambient.B + l.Color.B * l.Intensity, 1f);
+                    anyAmbient = true;
+                }
+            }
+            return new Lighting(
+                sun != null ? sun.Direction : Lighting.DefaultDirection,
+                sun != null ? sun.Color * sun.Intensity : Lighting.DefaultLight,
+                anyAmbient ? ambient : Lighting.DefaultAmbient);
+        }
+    }
+
+    // ---- shaders ----
+
+    /// <summary>Makes a shader findable by its name (it replaces one of the same name).</summary>
+    public void RegisterShader(Shader shader) => _shaders[shader.Name] = shader;
+
+    /// <summary>A built-in shader, a registered one, or the store's "Shaders/NAME"; null when none is called that.</summary>
+    public Shader? FindShader(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (Shader.FindBuiltIn(name) is { } builtIn) return builtIn;
+        if (_shaders.TryGetValue(name, out var known)) return known;
+        var loaded = _runtime.Store.Load<Shader>("Shaders/" + name);
+        if (loaded != null) loaded.Name = name;
+        _shaders[name] = loaded;
+        return loaded;
+    }
+
+    // ---- temporary render targets ----
+
+    /// <summary>A free pooled target of that size; give it back with <see cref="ReleaseTemporary"/> in the same frame.</summary>
+    public RenderTarget GetTemporary(int width, int height)
+    {
+        width = System.Math.Max(1, width);
+        height = System.Math.Max(1, height);
+        for (int i = 0; i < _temporaries.Count; i++)
+        {
+            var (t, used) = _temporaries[i];
+            if (used || t.Width != width || t.Height != height) continue;
+            _temporaries[i] = (t, true);
+            return t;
+        }
+        var rt = new RenderTarget(width, height, $"Temporary {width}x{height}");
+        _temporaries.Add((rt, true));
+        return rt;
+    }
+
+    public void ReleaseTemporary(RenderTarget? target)
+    {
+        for (int i = 0; i < _temporaries.Count; i++)
+            if (ReferenceEquals(_temporaries[i].Target, target)) _temporaries[i] = (target!, false);
+    }
+
+    /// <summary>Temporaries lent out and not given back.</summary>
+    public int TemporariesInUse => _temporaries.Count(t => t.InUse);
+
+    void IFrameSystem.OnFrameEnd()
+    {
+        var now = _runtime.Clock.GameTime;
+        foreach (var t in _trails.ToArray()) t.Sample(now);
+    }
+}

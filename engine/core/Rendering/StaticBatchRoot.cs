@@ -1,0 +1,16 @@
+namespace Engine;
+
+/// <summary>
+/// Put on the root of scenery that never moves relative to it (stage walls, props): on its first
+/// frame the opaque meshes below are combined by <see cref="StaticBatcher"/>.
+/// </summary>
+public sealed class StaticBatchRoot : Component
+{
+    /// <summary>The combined objects made, once batched.</summary>
+    public IReadOnlyList<SceneObject> Combined { get; private set; } = Array.Empty<SceneObject>();
+
+    protected internal override void OnFirstFrame()
+    {
+        if (Combined.Count == 0) Combined = StaticBatcher.Combine(SceneObject);
+    }
+}
