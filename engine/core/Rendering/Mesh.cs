@@ -85,7 +85,7 @@ public sealed class Mesh : EngineObject
         {
             if (_boundsDirty)
             {
-                _bounds = Bounds.Of(_vertices);
+                _bounds = BoundsOf(_vertices);
                 _boundsDirty = false;
             }
             return _bounds;
@@ -171,6 +171,20 @@ public sealed class Mesh : EngineObject
         _colors = col;
         _triangles = tri;
         MarkChanged();
+    }
+
+    /// <summary>The smallest box holding every point; no points give a zero box at the origin.</summary>
+    public static Bounds BoundsOf(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0) return default;
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return Bounds.FromMinMax(min, max);
     }
 
     void Writable()

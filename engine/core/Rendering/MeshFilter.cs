@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Holds the mesh its object's mesh renderer draws: set in code, or a built-in primitive from a template.</summary>
-public sealed class MeshFilter : Component
+public sealed class MeshFilter : Component, ILocalBounds
 {
     Mesh? _mesh;
 
@@ -13,4 +13,6 @@ public sealed class MeshFilter : Component
         get => _mesh ?? (Primitive != PrimitiveType.None ? Mesh.Primitive(Primitive) : null);
         set => _mesh = value;
     }
+
+    public Bounds LocalBounds => Mesh?.Bounds ?? default;
 }

@@ -50,7 +50,7 @@ public sealed class SpriteRenderer : Renderer
             LocalCorners(c);
             var m = Transform.LocalToWorld;
             for (int i = 0; i < 4; i++) c[i] = Vector3.Transform(c[i], m);
-            return Bounds.Of(c);
+            return Mesh.BoundsOf(c);
         }
     }
 }

@@ -46,9 +46,8 @@ public abstract class StripRenderer : Renderer
             var pts = WorldPoints;
             if (pts.Count == 0) return new Bounds(Transform.Position, default);
             var b = new Bounds(pts[0], default);
-            foreach (var p in pts) b.Encapsulate(p);
-            b.Expand(System.Math.Max(StartWidth, EndWidth) * WidthMultiplier);
-            return b;
+            foreach (var p in pts) b = b.Encapsulate(p);
+            return new Bounds(b.Center, b.Size + new Vector3(System.Math.Max(StartWidth, EndWidth) * WidthMultiplier));
         }
     }
 
