@@ -19,6 +19,7 @@ public sealed class ResourceStore
     public ResourceStore()
     {
         RegisterLoader(".json", f => new Template(f.Name, f.FullPath, f.DisplayPath, this));
+        RegisterLoader(".anim.json", AnimationClip.Load);
         foreach (var ext in new[] { ".png", ".jpg", ".jpeg" })
             RegisterLoader(ext, f =>
             {

@@ -7,6 +7,8 @@ internal static class StandardSystems
     {
         runtime.AddSystem(new PhysicsWorld2D(runtime));
         runtime.AddSystem(new PhysicsWorld3D(runtime));
+        runtime.AddSystem(new AnimationSystem(runtime));
+        runtime.AddSystem(new TweenSystem(runtime));
         runtime.AddSystem(new AudioSystem(runtime));
         runtime.AddSystem(new UI.UiSystem(runtime));
         runtime.AddSystem(new RenderSystem(runtime));

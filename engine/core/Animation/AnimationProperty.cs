@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>What a clip's curve animates on its object.</summary>
+public enum AnimationProperty
+{
+    PositionX, PositionY, PositionZ,
+    AngleX, AngleY, AngleZ,
+    ScaleX, ScaleY, ScaleZ,
+    Active,
+    ColorR, ColorG, ColorB, ColorA,
+}
