@@ -11,5 +11,9 @@ internal static class FrameworkState
         KilnSingleBuffer.SingleBuffer.Clear();
         SResources.ResetForTests();
         SPathTools.ResetForTests();
+        UiManager.ResetForTests();
+        UiRoot.ResetForTests();
+        UiPanel.ResetForTests();
+        PanelRoot.ResetLayersForTests();
     }
 }

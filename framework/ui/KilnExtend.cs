@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace KelpEngine;
 
@@ -27,6 +28,33 @@ public static class KilnExtend
     }
 
     public static SceneObject? GetChildByName(SceneObject? o, string name) => GetChildByName(o?.Transform, name)?.SceneObject;
+
+    // ---- typed widget getters: the named descendant's widget, or none ----
+
+    static T? Widget<T>(Transform? tr, string name) where T : Component => GetChildByName(tr, name)?.SceneObject.GetComponent<T>();
+
+    public static TextLabel? GetTextByName(Transform? tr, string name) => Widget<TextLabel>(tr, name);
+    public static TextLabel? GetTextByName(SceneObject? o, string name) => Widget<TextLabel>(o?.Transform, name);
+    public static Image? GetImageByName(Transform? tr, string name) => Widget<Image>(tr, name);
+    public static Image? GetImageByName(SceneObject? o, string name) => Widget<Image>(o?.Transform, name);
+    public static RawImage? GetRawImageByName(Transform? tr, string name) => Widget<RawImage>(tr, name);
+    public static RawImage? GetRawImageByName(SceneObject? o, string name) => Widget<RawImage>(o?.Transform, name);
+    public static Button? GetButtonByName(Transform? tr, string name) => Widget<Button>(tr, name);
+    public static Button? GetButtonByName(SceneObject? o, string name) => Widget<Button>(o?.Transform, name);
+    public static Toggle? GetToggleByName(Transform? tr, string name) => Widget<Toggle>(tr, name);
+    public static Toggle? GetToggleByName(SceneObject? o, string name) => Widget<Toggle>(o?.Transform, name);
+    public static Slider? GetSliderByName(Transform? tr, string name) => Widget<Slider>(tr, name);
+    public static Slider? GetSliderByName(SceneObject? o, string name) => Widget<Slider>(o?.Transform, name);
+    public static ScrollBar? GetScrollbarByName(Transform? tr, string name) => Widget<ScrollBar>(tr, name);
+    public static ScrollBar? GetScrollbarByName(SceneObject? o, string name) => Widget<ScrollBar>(o?.Transform, name);
+    public static InputField? GetInputFieldByName(Transform? tr, string name) => Widget<InputField>(tr, name);
+    public static InputField? GetInputFieldByName(SceneObject? o, string name) => Widget<InputField>(o?.Transform, name);
+    public static ScrollView? GetScrollRectByName(Transform? tr, string name) => Widget<ScrollView>(tr, name);
+    public static ScrollView? GetScrollRectByName(SceneObject? o, string name) => Widget<ScrollView>(o?.Transform, name);
+
+    public static UiRect? GetRectTransform(SceneObject? o) => o?.GetComponent<UiRect>();
+
+    public static UiRect? GetRectTransform(Transform? tr) => tr?.SceneObject.GetComponent<UiRect>();
 
     public static bool IsExistComponent(SceneObject o, Type type) => o.GetComponent(type) != null;
 
@@ -73,14 +101,35 @@ public static class KilnExtend
     public static T AddChildComponent<T>(SceneObject o) where T : Component, new() =>
         CreateLocalEmptyChild(o, typeof(T).Name).AddComponent<T>();
 
-    /// <summary>Fits a fresh child to its parent: at the origin, unrotated, unit scale.</summary>
+    /// <summary>
+    /// Fits a fresh child to its parent: under a UI rectangle it gets one, centred on its anchors with
+    /// no size beyond them; elsewhere it sits at the parent's origin, unrotated. Unit scale in both cases.
+    /// </summary>
     public static void TransformAdapter(SceneObject o)
     {
         var tr = o.Transform;
-        tr.LocalPosition = Vector3.Zero;
-        tr.EulerAngles = Vector3.Zero;
+        if (tr.Parent?.SceneObject.GetComponent<UiRect>() != null)
+        {
+            var rect = o.GetComponent<UiRect>() ?? o.AddComponent<UiRect>();
+            rect.AnchoredPosition3D = Vector3.Zero;
+            rect.SizeDelta = Vector2.Zero;
+        }
+        else
+        {
+            tr.LocalPosition = Vector3.Zero;
+            tr.EulerAngles = Vector3.Zero;
+        }
         tr.LocalScale = Vector3.One;
     }
+
+    /// <summary>Puts o last among its siblings, so that it draws above them.</summary>
+    public static void SetOverIndex(Transform tr)
+    {
+        if (tr.Parent != null) tr.SiblingIndex = tr.Parent.ChildCount - 1;
+        else tr.SetAsLastSibling();
+    }
+
+    public static void SetOverIndex(SceneObject o) => SetOverIndex(o.Transform);
 
     // ---- clearing ----
 
@@ -102,6 +151,56 @@ public static class KilnExtend
     }
 
     public static void HideAllChild(SceneObject o) => HideAllChild(o.Transform);
+
+    // ---- clicks and pointer callbacks ----
+
+    /// <summary>
+    /// Every button below o (inactive ones too, nested ones too; not o itself) calls action with its
+    /// own scene object when clicked. Listeners are added, so calling twice doubles them.
+    /// </summary>
+    public static void SetBtnOnClickListener(SceneObject? o, Action<SceneObject>? action)
+    {
+        if (o == null || action == null) return;
+        foreach (var child in o.Transform.Children) WireButtons(child.SceneObject, action);
+    }
+
+    static void WireButtons(SceneObject o, Action<SceneObject> action)
+    {
+        var button = o.GetComponent<Button>();
+        if (button != null) button.OnClick.AddListener(() => action(o));
+        foreach (var child in o.Transform.Children) WireButtons(child.SceneObject, action);
+    }
+
+    public static void OnClick(SceneObject o, Action<SceneObject>? action)
+    {
+        if (action != null) EventTriggerListener.Get(o).onClick = action;
+    }
+
+    public static void OnDown(SceneObject o, Action<SceneObject>? action)
+    {
+        if (action != null) EventTriggerListener.Get(o).onDown = action;
+    }
+
+    public static void OnUp(SceneObject o, Action<SceneObject>? action)
+    {
+        if (action != null) EventTriggerListener.Get(o).onUp = action;
+    }
+
+    public static void OnEnter(SceneObject o, Action<SceneObject>? action)
+    {
+        if (action != null) EventTriggerListener.Get(o).onEnter = action;
+    }
+
+    public static void OnExit(SceneObject o, Action<SceneObject>? action)
+    {
+        if (action != null) EventTriggerListener.Get(o).onExit = action;
+    }
+
+    /// <summary>action hears the pointer's movement since the previous drag event.</summary>
+    public static void OnDrag(SceneObject o, Action<Vector2>? action)
+    {
+        if (action != null) EventTriggerListener.Get(o).onDrag = (_, delta) => action(delta);
+    }
 
     // ---- timers: each call adds a fresh timer to o ----
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using KelpEngine;
 
@@ -6,8 +7,8 @@ namespace VaraVudez.Lullo;
 /// <summary>
 /// The boot component of the first scene. Its creation step runs the boot sequence once, in a fixed
 /// order, and afterwards it does nothing. Steps served by other parts of the game (adverts,
-/// analytics, the stage manager, the first screens) are the partial methods below; each takes
-/// effect once the file that implements it is in the build.
+/// analytics, the stage manager, the first screens) are the partial methods below: each takes
+/// effect once a file of the game implements it (a partial GameStart beside this one).
 /// </summary>
 public sealed partial class GameStart : Component
 {
@@ -75,8 +76,14 @@ public sealed partial class GameStart : Component
     /// <summary>Obtains the stage manager (it loads the menu scene and builds the game scene) and hands it the start stage.</summary>
     partial void CreateStageManager(int level);
 
-    /// <summary>Builds the UI root at the reference size with an orthographic UI camera.</summary>
-    partial void BuildUi();
+    /// <summary>The UI root at the reference size 720 x 1280, drawn by an orthographic UI camera.</summary>
+    static void BuildUi()
+    {
+        var ui = UiManager.Instance;
+        ui.Init();
+        UiManager.SetSize(new Vector2(720, 1280));
+        if (ui.UiRoot.UiCamera?.Camera is { } camera) camera.Orthographic = true;
+    }
 
     /// <summary>Opens the splash on the "Pop" layer and the menu on the "Win" layer, and shows both.</summary>
     partial void OpenFirstScreens();

@@ -59,6 +59,15 @@ public sealed class BootTests : GameTest
         // Logging was on again before the save manager announced itself.
         Assert.Contains("<color=#878787>[Critical] LocalDataMgr Awake...</color>", Texts());
         Assert.NotNull(LocalDataMgr.UpdateAction);
+
+        // The UI comes after the save: the reference size, the canvas adapted, an orthographic UI camera.
+        var texts = Texts().ToList();
+        int save = texts.FindIndex(t => t.Contains("[Info] LocalDataMgr: "));
+        int ui = texts.FindIndex(t => t.Contains("[Critical] UiManager Awake..."));
+        Assert.InRange(save, 0, ui - 1);
+        Assert.Contains("<color=#878787>[Critical] Portrait adaptive...:(720.0, 1280.0)</color>", texts);
+        Assert.Equal(new System.Numerics.Vector2(720, 1280), UiManager.FixedSize);
+        Assert.True(UiManager.Instance.UiRoot.UiCamera!.Camera!.Orthographic);
     }
 
     [Fact]
