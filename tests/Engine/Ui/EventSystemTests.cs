@@ -222,4 +222,55 @@ public sealed class EventSystemTests : UiTest
         Host.Click(new Vector2(5, 5));
         Assert.Null(Events.Selected);
     }
+
+    [Fact]
+    public void ButtonsShowTheirLooksByTintOrBySpriteSwap()
+    {
+        var tint = ButtonAt("Tint", new Vector2(-150, 0), new Vector2(100, 100));
+        tint.Colors = new ColorLooks { Highlighted = Color.Yellow, Pressed = Color.Red, Disabled = Color.Gray, FadeDuration = 0 };
+        var sprite = ButtonAt("Swap", new Vector2(150, 0), new Vector2(100, 100));
+        var tex = new Texture("t", 8, 8);
+        Sprite S(string n) => new(n, tex, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        sprite.Transition = Transition.SpriteSwap;
+        sprite.Sprites = new SpriteLooks { Highlighted = S("high"), Pressed = S("pressed"), Disabled = S("off") };
+        var normal = S("normal");
+        sprite.Image!.Sprite = normal;
+        var tintAt = ScreenOf(tint.GetComponent<UiRect>()!);
+        var swapAt = ScreenOf(sprite.GetComponent<UiRect>()!);
+        var tintGraphic = tint.TargetGraphic!;
+
+        Assert.Equal(Color.White, tintGraphic.Tint);
+        Host.PointerMove(tintAt);
+        Host.Step();
+        Assert.Equal(Color.Yellow, tintGraphic.Tint);
+        Host.PointerDown(tintAt);
+        Host.Step();
+        Assert.Equal(Color.Red, tintGraphic.Tint);
+        Host.PointerUp(tintAt);
+        Host.Step();
+        tint.Interactable = false;
+        Assert.Equal(Color.Gray, tintGraphic.Tint);
+
+        Host.PointerMove(swapAt);
+        Host.Step();
+        Assert.Equal("high", sprite.Image.ActiveSprite!.Name);
+        Host.PointerDown(swapAt);
+        Host.Step();
+        Assert.Equal("pressed", sprite.Image.ActiveSprite!.Name);
+        Host.PointerUp(swapAt);
+        Host.PointerMove(new Vector2(3, 3));
+        Host.Step(2);
+        Assert.Same(normal, sprite.Image.ActiveSprite);   // the image's own sprite is the normal look
+        sprite.Interactable = false;
+        Assert.Equal("off", sprite.Image.ActiveSprite!.Name);
+
+        // With a fade, the tint moves over real time.
+        tint.Interactable = true;
+        tint.Colors.FadeDuration = 0.2f;
+        Host.PointerMove(tintAt);
+        Host.Step(6);
+        Assert.InRange(tintGraphic.Tint.B, 0.05f, 0.95f);
+        Host.Step(12);
+        Assert.Equal(Color.Yellow, tintGraphic.Tint);
+    }
 }

@@ -108,6 +108,15 @@ public sealed class GraphicTests : UiTest
         Assert.Equal(-10f, line.X, 3);
         Assert.Equal(12f, line.Top, 3);
 
+        // Line spacing moves each line by that many line heights.
+        label.Text = "ab\ncd";
+        label.Alignment = Alignment.UpperLeft;
+        label.LineSpacing = 1.5f;
+        var lines = label.Layout.Lines;
+        Assert.Equal(50f, lines[0].Top, 3);
+        Assert.Equal(50f - 1.5f * 24f, lines[1].Top, 3);
+        label.LineSpacing = 1f;
+
         // 10 chars at size s are 5s wide: 200 units allow 40, the height (1.2 s <= 100) allows 83.
         label.Text = "abcdefghij";
         label.Wrap = HorizontalWrap.Overflow;
