@@ -84,6 +84,13 @@ public static class SResources
 
     public static void UnLoadAllAssetBundle() => AssetBundles?.UnLoadAllAssetBundle();
 
+    /// <summary>On the phones a shader of the store ("Shader/" + path); elsewhere the engine's shader of that name.</summary>
+    public static Shader? LoadShader(string shaderPath)
+    {
+        if (App.IsMobile) return Load<Shader>("Shader/" + shaderPath);
+        return Shader.Find(shaderPath);
+    }
+
     /// <summary>One debug line per element.</summary>
     public static void Debugger(object?[] arr)
     {

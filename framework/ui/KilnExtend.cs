@@ -52,6 +52,10 @@ public static class KilnExtend
     public static ScrollView? GetScrollRectByName(Transform? tr, string name) => Widget<ScrollView>(tr, name);
     public static ScrollView? GetScrollRectByName(SceneObject? o, string name) => Widget<ScrollView>(o?.Transform, name);
 
+    public static BoxCollider? GetBoxColliderByName(Transform? tr, string name) => Widget<BoxCollider>(tr, name);
+
+    public static BoxCollider? GetBoxCollider(Transform? tr) => tr?.SceneObject.GetComponent<BoxCollider>();
+
     public static UiRect? GetRectTransform(SceneObject? o) => o?.GetComponent<UiRect>();
 
     public static UiRect? GetRectTransform(Transform? tr) => tr?.SceneObject.GetComponent<UiRect>();

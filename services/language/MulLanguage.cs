@@ -1,13 +1,25 @@
 using Engine;
+using Engine.UI;
 
 namespace KelpEngine;
 
-/// <summary>Picks one of parallel texts (Chinese, English, Japanese) by the device language.</summary>
+/// <summary>
+/// Picks one of parallel texts (Chinese, English, Japanese) by the device language; as a component,
+/// shows its own choice on the label of its object on its first frame.
+/// </summary>
 public sealed class MulLanguage : Component
 {
+    public TextLabel? Lab;
     public string ChText = "";
     public string EnText = "";
     public string JapanText = "";
+
+    protected override void OnFirstFrame()
+    {
+        Lab = GetComponent<TextLabel>();
+        if (Lab == null) return;
+        Lab.Text = IsChinese() ? ChText : IsJapan() ? JapanText : EnText;
+    }
 
     /// <summary>Every Chinese report counts: generic, simplified and traditional.</summary>
     public static bool IsChinese() => App.Language is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using KelpEngine;
 using Tests.Support;
 
@@ -51,5 +52,29 @@ public sealed class LanguageTests : GameTest
         Assert.Equal(single, MulLanguage.GetStr(new[] { "one" }));
         Assert.Equal("", MulLanguage.GetStr(Array.Empty<string>()));
         Assert.Equal(device == SystemLanguage.Japanese, MulLanguage.IsJapan());
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "Start", "中文")]
+    [InlineData(SystemLanguage.Chinese, "开始", "中文")]
+    [InlineData(SystemLanguage.English, "Start", "English")]
+    [InlineData(SystemLanguage.Japanese, "Start", "日本語")]
+    public void LabelComponentsShowTheirLanguageOnTheirFirstFrame(SystemLanguage device, string translated, string picked)
+    {
+        Runtime.App.Language = device;
+        LanguageMgr.Init("Language/lang");
+        var table = NewObject("Table").AddComponent<TextLabel>();
+        table.Text = "开始";
+        table.SceneObject.AddComponent<UiLanguage>();
+        var parallel = NewObject("Parallel").AddComponent<TextLabel>();
+        var mul = parallel.SceneObject.AddComponent<MulLanguage>();
+        (mul.ChText, mul.EnText, mul.JapanText) = ("中文", "English", "日本語");
+        var bare = NewObject("Bare").AddComponent<MulLanguage>();
+
+        Assert.Equal("开始", table.Text);
+        Host.Step();
+        Assert.Equal(translated, table.Text);
+        Assert.Equal(picked, parallel.Text);
+        Assert.Null(bare.Lab);
     }
 }

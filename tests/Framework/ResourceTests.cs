@@ -9,7 +9,8 @@ public sealed class ResourceTests : FrameworkTest
     public ResourceTests() : base(
         ("UI/UIMenu/UIMenuPanel.json", """{"name":"UIMenuPanel"}"""),
         ("Tables/words.txt", "a,b"),
-        ("Scenes/menu.json", """{"objects":[{"name":"MenuThing"}]}"""))
+        ("Scenes/menu.json", """{"objects":[{"name":"MenuThing"}]}"""),
+        ("Shader/Glow.shader", "@pass\nvoid main() { gl_FragColor = vec4(1.0); }\n"))
     {
     }
 
@@ -147,6 +148,16 @@ public sealed class ResourceTests : FrameworkTest
         Assert.Equal(1, finished);
         Assert.True(sceneThere);
         Assert.Single(Texts(), t => t == "<color=#878787>[Critical] Load Scene Async Finish: menu</color>");
+    }
+
+    [Fact]
+    public void ShadersComeFromTheStoreOnPhonesAndByNameElsewhere()
+    {
+        Assert.Same(Shader.Find(Shader.Unlit), SResources.LoadShader(Shader.Unlit));
+        Assert.Null(SResources.LoadShader("Glow"));
+        Runtime.App.Platform = RuntimePlatform.Android;
+        Assert.Equal("Glow", SResources.LoadShader("Glow")?.Name);
+        Assert.Null(SResources.LoadShader(Shader.Unlit));
     }
 
     [Theory]
