@@ -78,7 +78,7 @@ public static class UiBench
             var l = El("Lab_" + labels.Count, parent, pos, new Vector2(160, 40)).SceneObject.AddComponent<TextLabel>();
             l.Text = text;
             l.FontSize = 24;
-            l.Alignment = Alignment.MiddleCenter;
+            l.Alignment = TextAnchor.MiddleCenter;
             labels.Add(l);
             return l;
         }

@@ -80,11 +80,11 @@ public sealed class GraphicTests : UiTest
 
     // Fixed metrics: a narrow character is half the size wide, a line 1.2 sizes high.
     [Theory]
-    [InlineData("one two three", 200, Alignment.UpperLeft, new[] { "one two", "three" })]
-    [InlineData("abcdefghijklmnop", 200, Alignment.UpperLeft, new[] { "abcdefghij", "klmnop" })]   // a word longer than the line
-    [InlineData("第一关第二关", 120, Alignment.UpperLeft, new[] { "第一关", "第二关" })]            // wide characters break anywhere
-    [InlineData("line\n\nthree", 400, Alignment.UpperLeft, new[] { "line", "", "three" })]
-    public void TextWrapsAtSpacesWideCharactersAndLineFeeds(string text, float width, Alignment align, string[] lines)
+    [InlineData("one two three", 200, TextAnchor.UpperLeft, new[] { "one two", "three" })]
+    [InlineData("abcdefghijklmnop", 200, TextAnchor.UpperLeft, new[] { "abcdefghij", "klmnop" })]   // a word longer than the line
+    [InlineData("第一关第二关", 120, TextAnchor.UpperLeft, new[] { "第一关", "第二关" })]            // wide characters break anywhere
+    [InlineData("line\n\nthree", 400, TextAnchor.UpperLeft, new[] { "line", "", "three" })]
+    public void TextWrapsAtSpacesWideCharactersAndLineFeeds(string text, float width, TextAnchor align, string[] lines)
     {
         var label = LabelAt("Lab", Vector2.Zero, new Vector2(width, 400), text);
         label.FontSize = 40;
@@ -98,19 +98,19 @@ public sealed class GraphicTests : UiTest
     {
         var label = LabelAt("Lab", Vector2.Zero, new Vector2(200, 100), "ab");
         label.FontSize = 20;
-        label.Alignment = Alignment.LowerRight;
+        label.Alignment = TextAnchor.LowerRight;
         var line = label.Layout.Lines.Single();
         Assert.Equal(100f - 20f, line.X, 3);           // right edge at x = 100
         Assert.Equal(-50f + 24f, line.Top, 3);         // bottom edge at y = -50
 
-        label.Alignment = Alignment.MiddleCenter;
+        label.Alignment = TextAnchor.MiddleCenter;
         line = label.Layout.Lines.Single();
         Assert.Equal(-10f, line.X, 3);
         Assert.Equal(12f, line.Top, 3);
 
         // Line spacing moves each line by that many line heights.
         label.Text = "ab\ncd";
-        label.Alignment = Alignment.UpperLeft;
+        label.Alignment = TextAnchor.UpperLeft;
         label.LineSpacing = 1.5f;
         var lines = label.Layout.Lines;
         Assert.Equal(50f, lines[0].Top, 3);

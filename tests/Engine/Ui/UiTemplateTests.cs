@@ -79,7 +79,7 @@ public sealed class UiTemplateTests : UiTest
         Assert.Equal(new Vector4(20, 20, 20, 20), image.Sprite!.Border);
         Assert.Equal(ImageType.Sliced, image.Type);
         Assert.Equal(new Vector2(240, 90), button.GetComponent<UiRect>()!.Size);
-        Assert.Equal(("Start", 36, Alignment.MiddleCenter), (label.Text, label.FontSize, label.Alignment));
+        Assert.Equal(("Start", 36, TextAnchor.MiddleCenter), (label.Text, label.FontSize, label.Alignment));
         Assert.Equal(label.Rect.Size, button.GetComponent<UiRect>()!.Size);
 
         var toggle = screen.Transform.Find("Tgl_Sound")!.SceneObject.GetComponent<Toggle>()!;

@@ -14,7 +14,7 @@ public sealed class TextLabel : Graphic, ILayoutSource
     string _text = "";
     FontAsset? _font;
     int _fontSize = 24;
-    Alignment _alignment = Alignment.UpperLeft;
+    TextAnchor _alignment = TextAnchor.UpperLeft;
     float _lineSpacing = 1f;
     HorizontalWrap _wrap = HorizontalWrap.Wrap;
     VerticalOverflow _vertical = VerticalOverflow.Truncate;
@@ -49,7 +49,7 @@ public sealed class TextLabel : Graphic, ILayoutSource
         set { if (_fontSize != value) { _fontSize = System.Math.Max(1, value); SetVerticesDirty(); } }
     }
 
-    public Alignment Alignment
+    public TextAnchor Alignment
     {
         get => _alignment;
         set { if (_alignment != value) { _alignment = value; SetVerticesDirty(); } }

@@ -53,7 +53,7 @@ public sealed class TextLayout
     {
         public FontAsset? Font;
         public float Size;
-        public Alignment Alignment;
+        public TextAnchor Alignment;
         public float LineSpacing;
         public HorizontalWrap Wrap;
         public VerticalOverflow Vertical;

@@ -28,7 +28,7 @@ public sealed class GridLayoutGroup : Component, ILayoutGroup, ILayoutSource
     public Vector2 Spacing { get; set; }
     public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
     public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
-    public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
     public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
     public int ConstraintCount { get; set; } = 2;
 
