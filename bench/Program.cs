@@ -9,6 +9,7 @@ public static class Program
         ["runtime"] = RuntimeBench.Run,
         ["net"] = NetBench.Run,
         ["ui"] = UiBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
