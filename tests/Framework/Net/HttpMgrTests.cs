@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using KelpEngine;
 
@@ -131,14 +130,6 @@ public sealed class HttpMgrTests : NetTest
         Assert.Contains(Errors(), e => e.Contains("a form field needs a name"));
     }
 
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     public override void Dispose()
     {

@@ -36,6 +36,16 @@ public abstract class NetTest : FrameworkTest
     /// <summary>Runs frames for a stretch of real time, for checking that nothing happens.</summary>
     protected void Settle(int milliseconds = 150) => WaitFor(() => false, milliseconds);
 
+    /// <summary>A loopback port nothing listens on (just freed).</summary>
+    protected static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
     protected static bool Logged(string fragment) => EngineLog.Recent.Contains(fragment);
 
     protected static string[] LinesWith(string fragment) =>

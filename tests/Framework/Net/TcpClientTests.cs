@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using KelpEngine;
 
 namespace Tests.Framework.Net;
@@ -210,14 +208,6 @@ public sealed class TcpClientTests : NetTest
         Assert.Equal(1, Client.RunningReceivers);
     }
 
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     public override void Dispose()
     {
