@@ -107,6 +107,26 @@ public sealed class Physics2DJointTests : PhysicsTest
         Assert.InRange(Vector2.Distance(rod.Position, new Vector2(0, 10)), 2.78f, 2.88f);
     }
 
+    [Theory]
+    [InlineData(false, 1.97f, 2.03f)]
+    [InlineData(true, 0.5f, 1.6f)]
+    public void ARodKeepsItsLengthAndARopeGoesSlack(bool maxOnly, float min, float max)
+    {
+        var top = Weight("top", 0, 10);
+        top.BodyType = RigidbodyType2D.Static;
+        var bob = Weight("bob", 0, 8);
+        bob.GravityScale = 0;
+        var joint = bob.SceneObject.AddComponent<DistanceJoint2D>();
+        joint.ConnectedBody = top;
+        joint.MaxDistanceOnly = maxOnly;
+        Host.Step();
+        Assert.Equal(2f, joint.Distance, 3);
+        // Pushed towards the anchor for a third of a second.
+        bob.Velocity = new Vector2(0, 3);
+        Host.RunSeconds(1f / 3f);
+        Assert.InRange(Vector2.Distance(bob.Position, top.Position), min, max);
+    }
+
     [Fact]
     public void AJointWithoutARigidBodySaysSoOnce()
     {
@@ -117,5 +137,44 @@ public sealed class Physics2DJointTests : PhysicsTest
         Assert.Single(errors);
         Assert.Contains("HingeJoint2D on 'plain'", errors[0]);
         Assert.Contains("RigidBody2D", errors[0]);
+    }
+}
+
+public sealed class Physics2DTemplateTests : PhysicsTest
+{
+    const string Rope = """
+        {"name": "Rope", "position": [0, 10, 0], "children": [
+          {"name": "Link0", "position": [0, -0.25, 0], "tag": "Link", "layer": 11, "components": [
+            {"type": "RigidBody2D", "Mass": 0.2}, {"type": "BoxCollider2D", "Size": [0.1, 0.5]},
+            {"type": "HingeJoint2D", "Anchor": [0, 0.25]}]},
+          {"name": "Link1", "position": [0, -0.75, 0], "tag": "Link", "layer": 11, "components": [
+            {"type": "RigidBody2D", "Mass": 0.2}, {"type": "BoxCollider2D", "Size": [0.1, 0.5]},
+            {"type": "HingeJoint2D", "Anchor": [0, 0.25], "ConnectedBody": "Link0"}]},
+          {"name": "Weight", "position": [0, -1.25, 0], "tag": "Player", "components": [
+            {"type": "RigidBody2D", "Mass": 1, "FreezeRotation": true}, {"type": "CircleCollider2D", "Radius": 0.25},
+            {"type": "BoxCollider2D", "Size": [1, 1], "IsTrigger": true},
+            {"type": "FixedJoint2D", "ConnectedBody": "Link1"}]}
+        ]}
+        """;
+
+    public Physics2DTemplateTests()
+    {
+        Files.Write("Rope.json", Rope);
+    }
+
+    [Fact]
+    public void ARopeBuiltFromATemplateHangsAndItsRopeLayerIsWhatTheKnifeCasts()
+    {
+        var rope = Template("Rope").Instantiate();
+        Host.RunSeconds(2f);
+        var weight = rope.Transform.Find("Weight")!;
+        Assert.InRange(weight.Position.Y, 8.5f, 8.9f);
+        Assert.True(weight.SceneObject.GetComponents<Collider2D>()[1].IsTrigger);
+        Assert.Equal(2, rope.GetComponentsInChildren<HingeJoint2D>().Count(h => h.IsActive));
+
+        // A point query on the rope layer only finds links.
+        var hit = Physics2D.Raycast(new Vector2(0, 9.2f), Vector2.Zero, Physics2D.Infinity, 1 << Layers.Rope);
+        Assert.Equal("Link1", hit.Collider?.Name);
+        Assert.Empty(Errors());
     }
 }

@@ -4,33 +4,10 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Engine;
 
-/// <summary>A spring between the two anchors that pulls them back to <see cref="Distance"/>.</summary>
-public sealed class SpringJoint2D : Joint2D
+/// <summary>A spring between the two anchors that pulls them back to <see cref="LengthJoint2D.Distance"/>.</summary>
+public sealed class SpringJoint2D : LengthJoint2D
 {
-    float _distance = 1f, _frequency = 1f, _damping;
-    bool _autoDistance = true;
-
-    /// <summary>The rest length; taken from the anchors' distance when the joint is made if <see cref="AutoConfigureDistance"/>.</summary>
-    public float Distance
-    {
-        get => _distance;
-        set
-        {
-            _distance = MathF.Max(0.005f, value);
-            _autoDistance = false;
-            if (Native is DistanceJoint d) d.Length = _distance;
-        }
-    }
-
-    public bool AutoConfigureDistance
-    {
-        get => _autoDistance;
-        set
-        {
-            _autoDistance = value;
-            Rebuild();
-        }
-    }
+    float _frequency = 1f, _damping;
 
     /// <summary>Springiness in hertz; higher is stiffer.</summary>
     public float Frequency
@@ -53,13 +30,15 @@ public sealed class SpringJoint2D : Joint2D
         }
     }
 
-    protected override bool AutoConnectsByDefault => false;
+    internal override void ApplyDistance(float distance)
+    {
+        if (Native is DistanceJoint d) d.Length = distance;
+    }
 
     internal override Joint CreateNative(Body other, Body self, AVec anchorOther, AVec anchorSelf)
     {
         var d = new DistanceJoint(other, self, anchorOther, anchorSelf, false);
-        if (_autoDistance) _distance = MathF.Max(0.005f, d.Length);
-        else d.Length = _distance;
+        d.Length = LengthFor(d.Length);
         d.Frequency = _frequency;
         d.DampingRatio = _damping;
         return d;

@@ -71,6 +71,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
     /// <summary>Finds which trigger pairs overlap now and reports what changed since the last step.</summary>
     internal void UpdateTriggers()
     {
+        if (_order.Count == 0 && !_colliders.Exists(c => c.IsTrigger)) return;
         var now = new List<(Collider, Collider)>();
         var live = _colliders.Where(c => c.IsActiveAndEnabled).ToArray();
         var boxes = live.Select(c => c.Bounds).ToArray();
