@@ -10,7 +10,7 @@ public static class SResources
 {
     public static LoadMode Mode { get; set; } = LoadMode.Resources;
 
-    /// <summary>The asset bundle manager that serves bundle mode; none until one is installed.</summary>
+    /// <summary>Stands in for the asset bundle manager when set (tests); the manager itself serves bundle mode otherwise.</summary>
     public static IAssetBundleSource? AssetBundles { get; set; }
 
     static ResourceStore Store => Runtime.Active.Store;
@@ -24,7 +24,7 @@ public static class SResources
             return null;
         }
         GetBundleNameAndResNameByResPath(resPath, out var bundleName, out var resName);
-        return Bundles()?.LoadAsset(bundleName, resName);
+        return Bundles().LoadAsset(bundleName, resName);
     }
 
     public static T? Load<T>(string resPath) where T : EngineObject
@@ -43,7 +43,7 @@ public static class SResources
             return Array.Empty<EngineObject>();
         }
         GetBundleNameAndResNameByResPath(resPath, out var bundleName, out _);
-        return Bundles()?.LoadAllAssets(bundleName) ?? Array.Empty<EngineObject>();
+        return Bundles().LoadAllAssets(bundleName);
     }
 
     public static T[] LoadAll<T>(string resPath) where T : EngineObject
@@ -56,7 +56,7 @@ public static class SResources
             return Array.Empty<T>();
         }
         GetBundleNameAndResNameByResPath(resPath, out var bundleName, out _);
-        return Bundles()?.LoadAllAssets<T>(bundleName) ?? Array.Empty<T>();
+        return Bundles().LoadAllAssets<T>(bundleName);
     }
 
     /// <summary>Loads the scene named by the path's last part; it is in place at the end of this frame.</summary>
@@ -64,7 +64,7 @@ public static class SResources
     {
         GetBundleNameAndResNameByResPath(resPath, out var bundleName, out var resName);
         if (Mode == LoadMode.Resources) Runtime.Active.Scenes.Load(resName, mode);
-        else Bundles()?.LoadSceneAsset(bundleName, resName, mode);
+        else Bundles().LoadSceneAsset(bundleName, resName, mode);
     }
 
     /// <summary>Releases one bundled asset; nothing is ever bundled in built-in mode, so nothing happens there.</summary>
@@ -72,17 +72,17 @@ public static class SResources
     {
         if (string.IsNullOrEmpty(resPath)) return;
         GetBundleNameAndResNameByResPath(resPath, out var bundleName, out var resName);
-        if (bundleName.Length == 0 || AssetBundles == null) return;
-        if (AssetBundles.IsLoadAssetBundle(bundleName + BundleExtension.ld)) AssetBundles.UnLoadAssetBundleRes(bundleName, resName);
+        if (bundleName.Length == 0) return;
+        if (Bundles().IsLoadAssetBundle(bundleName + BundleExtension.ld)) Bundles().UnLoadAssetBundleRes(bundleName, resName);
     }
 
     public static void UnLoadAsset(EngineObject[]? objs)
     {
         if (objs == null || objs.Length == 0) return;
-        AssetBundles?.UnLoadAsset(objs);
+        Bundles().UnLoadAsset(objs);
     }
 
-    public static void UnLoadAllAssetBundle() => AssetBundles?.UnLoadAllAssetBundle();
+    public static void UnLoadAllAssetBundle() => Bundles().UnLoadAllAssetBundle();
 
     /// <summary>On the phones a shader of the store ("Shader/" + path); elsewhere the engine's shader of that name.</summary>
     public static Shader? LoadShader(string shaderPath)
@@ -115,11 +115,8 @@ public static class SResources
         bundleName = lower[..last].Replace('/', '.');
     }
 
-    static IAssetBundleSource? Bundles()
-    {
-        if (AssetBundles == null) Log.Error("SResources: bundle mode needs the asset bundle manager, and none is installed");
-        return AssetBundles;
-    }
+    // Only loads create the manager; the unload calls read its static registries and create nothing.
+    static IAssetBundleSource Bundles() => AssetBundles ?? SAssetBundleManager.Facade;
 
     internal static void ResetForTests()
     {

@@ -15,5 +15,6 @@ internal static class FrameworkState
         UiRoot.ResetForTests();
         UiPanel.ResetForTests();
         PanelRoot.ResetLayersForTests();
+        SAssetBundleManager.ResetForTests();
     }
 }

@@ -117,11 +117,15 @@ public sealed class ResourceTests : FrameworkTest
     }
 
     [Fact]
-    public void BundleModeWithoutABundleManagerSaysSoAndGivesNothing()
+    public void BundleModeWithNoBundlesOnDiskSaysSoAndGivesNothing()
     {
         SResources.Mode = LoadMode.Assetbundle;
+        Runtime.App.Platform = RuntimePlatform.Android;
+        Runtime.App.StreamingAssetsPath = Path.Combine(Files.Root, "no-bundles");
+        Runtime.App.PersistentDataPath = Path.Combine(Files.Root, "data");
         Assert.Null(SResources.Load("UI/UIMenu/UIMenuPanel"));
-        Assert.Contains(Lines(), l => l.Severity == LogSeverity.Error && l.Text.Contains("asset bundle manager"));
+        Assert.Contains(Lines(), l => l.Severity == LogSeverity.Error && l.Text.Contains("bundle file is not exist == Android"));
+        Assert.Contains(Lines(), l => l.Severity == LogSeverity.Warning && l.Text.Contains("ui.uimenu.ld ManifestAsset Is Not Load..."));
     }
 
     [Fact]

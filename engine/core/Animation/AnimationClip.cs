@@ -36,7 +36,7 @@ public sealed class AnimationClip : Asset
     /// <summary>Reads a clip file; a broken one throws naming the file, the curve and the field.</summary>
     public static AnimationClip Load(ResourceFile file)
     {
-        var text = File.ReadAllText(file.FullPath);
+        var text = file.ReadText();
         return Parse(file.Name, text, file.DisplayPath);
     }
 

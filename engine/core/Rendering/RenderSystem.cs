@@ -21,7 +21,7 @@ public sealed class RenderSystem : IFrameSystem
         {
             try
             {
-                return Shader.Parse(f.Name, File.ReadAllText(f.FullPath));
+                return Shader.Parse(f.Name, f.ReadText());
             }
             catch (FormatException e)
             {

@@ -4,7 +4,7 @@ namespace Engine;
 /// The built-in resource store: files under one or more folders, loaded by a path without extension
 /// ("Prefabs/Stages/Stage1"). Lookups ignore case. A missing path gives null; a broken file throws.
 /// </summary>
-public sealed class ResourceStore
+public sealed class ResourceStore : IAssetSource
 {
     /// <summary>Reads one file into an asset; returns null when the file is not what the loader reads.</summary>
     public delegate Asset? Loader(ResourceFile file);
@@ -18,22 +18,22 @@ public sealed class ResourceStore
 
     public ResourceStore()
     {
-        RegisterLoader(".json", f => new Template(f.Name, f.FullPath, f.DisplayPath, this));
+        RegisterLoader(".json", f => new Template(f.Name, f, f.Source ?? this));
         RegisterLoader(".anim.json", AnimationClip.Load);
         foreach (var ext in new[] { ".png", ".jpg", ".jpeg" })
             RegisterLoader(ext, f =>
             {
-                var bytes = File.ReadAllBytes(f.FullPath);
+                var bytes = f.ReadBytes();
                 if (!Texture.TryReadSize(bytes, out var w, out var h))
                     throw new TemplateException(f.DisplayPath, "", "", 0, "not a PNG or JPEG picture");
                 return new Texture(f.Name, w, h, bytes);
             });
         foreach (var ext in new[] { ".wav", ".ogg" })
-            RegisterLoader(ext, f => new AudioClip(f.Name, File.ReadAllBytes(f.FullPath), ext));
+            RegisterLoader(ext, f => new AudioClip(f.Name, f.ReadBytes(), ext));
         foreach (var ext in new[] { ".ttf", ".otf" })
-            RegisterLoader(ext, f => new FontAsset(f.Name, File.ReadAllBytes(f.FullPath), ext));
+            RegisterLoader(ext, f => new FontAsset(f.Name, f.ReadBytes(), ext));
         foreach (var ext in new[] { ".txt", ".csv", ".bytes", ".xml", ".md", ".html", ".yaml" })
-            RegisterLoader(ext, f => new TextAsset(f.Name, File.ReadAllBytes(f.FullPath)));
+            RegisterLoader(ext, f => new TextAsset(f.Name, f.ReadBytes()));
     }
 
     /// <summary>The store over the program's shipped assets/Resources folder.</summary>
@@ -100,7 +100,7 @@ public sealed class ResourceStore
     }
 
     /// <summary>A template by path without parsing it yet (references from other templates).</summary>
-    internal Template? FindTemplate(string path)
+    public Template? FindTemplate(string path)
     {
         var files = FilesAt(Normalise(path));
         if (files == null) return null;
@@ -134,6 +134,37 @@ public sealed class ResourceStore
     }
 
     public bool Exists(string path) => FilesAt(Normalise(path)) != null;
+
+    /// <summary>Every file the store can read, by path, and within one path in the order loads prefer them.</summary>
+    public IReadOnlyList<ResourceFile> Files() =>
+        Index().OrderBy(p => p.Key, StringComparer.Ordinal).SelectMany(p => p.Value).ToArray();
+
+    /// <summary>The loader for a file name (the longest registered extension it ends with), or null.</summary>
+    public (string Extension, Loader Load)? LoaderFor(string fileName)
+    {
+        var lower = fileName.ToLowerInvariant();
+        lock (_lock)
+        {
+            (string Extension, Loader Load)? best = null;
+            foreach (var l in _loaders)
+                if (lower.EndsWith(l.Extension, StringComparison.Ordinal) && (best == null || l.Extension.Length > best.Value.Extension.Length))
+                    best = l;
+            return best;
+        }
+    }
+
+    /// <summary>
+    /// Reads a file held elsewhere (an asset bundle entry) with the loader of its kind. Its
+    /// references resolve through the file's own source. Not cached: the holder keeps what it read.
+    /// </summary>
+    public Asset? Decode(ResourceFile file)
+    {
+        var asset = file.Loader(file);
+        if (asset == null) return null;
+        asset.ResourcePath = file.Key;
+        asset.FilePath = file.FullPath;
+        return Ready(asset);
+    }
 
     /// <summary>Forgets every loaded asset (files changed on disk, tests).</summary>
     public void Reset()
@@ -200,11 +231,7 @@ public sealed class ResourceStore
                 foreach (var full in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
                 {
                     var rel = System.IO.Path.GetRelativePath(dir, full).Replace('\\', '/');
-                    var lower = rel.ToLowerInvariant();
-                    (string Extension, Loader Load)? best = null;
-                    foreach (var l in _loaders)
-                        if (lower.EndsWith(l.Extension, StringComparison.Ordinal) && (best == null || l.Extension.Length > best.Value.Extension.Length))
-                            best = l;
+                    var best = LoaderFor(rel);
                     if (best == null) continue;
                     var relNoExt = rel[..^best.Value.Extension.Length];
                     var key = relNoExt.ToLowerInvariant();
@@ -232,5 +259,15 @@ public sealed class ResourceStore
     }
 }
 
-/// <summary>One file of the store: its lookup key, asset name, location and loader.</summary>
-public sealed record ResourceFile(string Key, string Name, string FullPath, string DisplayPath, string Extension, ResourceStore.Loader Loader);
+/// <summary>
+/// One file of the store: its lookup key, asset name, location and loader. A file held in memory
+/// (an asset bundle entry) carries its content and the source its references resolve in.
+/// </summary>
+public sealed record ResourceFile(string Key, string Name, string FullPath, string DisplayPath, string Extension, ResourceStore.Loader Loader,
+    byte[]? Content = null, IAssetSource? Source = null)
+{
+    public byte[] ReadBytes() => Content ?? File.ReadAllBytes(FullPath);
+
+    /// <summary>The content as UTF-8 text (a leading byte-order mark is dropped).</summary>
+    public string ReadText() => Content != null ? new StreamReader(new MemoryStream(Content), System.Text.Encoding.UTF8).ReadToEnd() : File.ReadAllText(FullPath);
+}

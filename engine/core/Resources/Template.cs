@@ -8,16 +8,18 @@ namespace Engine;
 /// </summary>
 public sealed class Template : Asset
 {
-    readonly ResourceStore? _store;
+    readonly IAssetSource? _source;
+    readonly ResourceFile? _file;
     TemplateNode? _root;
     int _count;
 
-    internal Template(string name, string file, string displayFile, ResourceStore store)
+    internal Template(string name, ResourceFile file, IAssetSource source)
     {
         Name = name;
-        FilePath = file;
-        DisplayFile = displayFile;
-        _store = store;
+        FilePath = file.FullPath;
+        DisplayFile = file.DisplayPath;
+        _file = file;
+        _source = source;
     }
 
     internal Template(string name, TemplateNode root)
@@ -27,6 +29,9 @@ public sealed class Template : Asset
         _root = root;
         _count = root.Number();
     }
+
+    /// <summary>The file's text.</summary>
+    internal string ReadText() => _file!.ReadText();
 
     /// <summary>The file as error messages name it (relative to the store's folder).</summary>
     public string DisplayFile { get; }
@@ -53,7 +58,7 @@ public sealed class Template : Asset
     internal void EnsureParsed()
     {
         if (_root != null) return;
-        var root = TemplateParser.ParseTemplate(this, _store!);
+        var root = TemplateParser.ParseTemplate(this, _source!);
         _count = root.Number();
         _root = root;
     }

@@ -22,7 +22,7 @@ internal static class TemplateParser
         "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "addComponents", "children",
     };
 
-    public static TemplateNode ParseTemplate(Template template, ResourceStore store)
+    public static TemplateNode ParseTemplate(Template template, IAssetSource store)
     {
         _parsing ??= new List<Template>();
         if (_parsing.Contains(template))
@@ -33,7 +33,7 @@ internal static class TemplateParser
         _parsing.Add(template);
         try
         {
-            var json = Read(template.FilePath, template.DisplayFile);
+            var json = Read(template.ReadText, template.DisplayFile);
             if (json.Kind != JsonKind.Object)
                 throw new TemplateException(template.DisplayFile, "", "", json.Line, "a template file holds one object");
             var level = new Level(template.DisplayFile, store);
@@ -49,9 +49,9 @@ internal static class TemplateParser
     }
 
     /// <summary>A scene file: {"objects": [nodes]}. Returns a holder node whose children are the scene's roots.</summary>
-    public static TemplateNode ParseScene(string file, string displayFile, ResourceStore store)
+    public static TemplateNode ParseScene(Func<string> readText, string displayFile, IAssetSource store)
     {
-        var json = Read(file, displayFile);
+        var json = Read(readText, displayFile);
         if (json.Kind != JsonKind.Object)
             throw new TemplateException(displayFile, "", "", json.Line, "a scene file holds one object with an \"objects\" list");
         foreach (var (key, v) in json.Members)
@@ -74,12 +74,12 @@ internal static class TemplateParser
         return holder;
     }
 
-    static JsonValue Read(string file, string display)
+    static JsonValue Read(Func<string> readText, string display)
     {
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = readText();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -96,7 +96,7 @@ internal static class TemplateParser
     }
 
     /// <summary>One template file's parse: its references are relative to its own root.</summary>
-    sealed class Level(string file, ResourceStore store)
+    sealed class Level(string file, IAssetSource store)
     {
         public TemplateNode Root = null!;
         readonly List<(NodeRefValue Ref, string Path, string ObjectPath, string Field, int Line)> _pending = new();
@@ -300,7 +300,7 @@ internal static class TemplateParser
                 if (v.Kind == JsonKind.Null) return new ConstantValue(null);
                 var path = ReadString(v, objectPath, field);
                 var asset = store.Load(path, t)
-                            ?? throw Fail(objectPath, field, v.Line, $"no {t.Name} at '{path}' in the resource store");
+                            ?? throw Fail(objectPath, field, v.Line, $"no {t.Name} at '{path}' in {store.Describe}");
                 return new ConstantValue(asset);
             }
             var element = ElementType(t);

@@ -24,6 +24,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(Clock);
         Destroyer = new Destroyer(this);
         Scenes = new SceneDirector(this);
+        Bundles = new AssetBundleSet(this);
         Scenes.Folders.Add(System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "Scenes"));
         MainThread = Environment.CurrentManagedThreadId;
         StandardSystems.Install(this);
@@ -46,6 +47,9 @@ public sealed class Runtime : IDisposable
     public DelayedCalls DelayedCalls { get; }
     public RoutineScheduler Routines { get; }
     public SceneDirector Scenes { get; }
+
+    /// <summary>The open asset bundles.</summary>
+    public AssetBundleSet Bundles { get; }
     public CameraRegistry Cameras { get; } = new();
 
     /// <summary>Text metrics; the desktop backend replaces the fixed ones with its fonts'.</summary>

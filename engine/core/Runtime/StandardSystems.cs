@@ -5,6 +5,7 @@ internal static class StandardSystems
 {
     public static void Install(Runtime runtime)
     {
+        runtime.AddSystem(runtime.Bundles);
         runtime.AddSystem(new PhysicsWorld2D(runtime));
         runtime.AddSystem(new PhysicsWorld3D(runtime));
         runtime.AddSystem(new AnimationSystem(runtime));

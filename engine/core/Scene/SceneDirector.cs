@@ -11,6 +11,7 @@ public sealed class SceneDirector
     readonly List<SceneLoadOperation> _pending = new();
     readonly List<string> _folders = new();
     readonly Dictionary<string, TemplateNode> _parsed = new(StringComparer.OrdinalIgnoreCase);
+    readonly List<BundleScene> _bundleScenes = new();
 
     internal SceneDirector(Runtime runtime)
     {
@@ -42,7 +43,26 @@ public sealed class SceneDirector
     /// <summary>Folders searched for scene files, first match wins.</summary>
     public IList<string> Folders => _folders;
 
-    public bool Exists(string name) => FileOf(name) != null;
+    public bool Exists(string name) => BundleSceneOf(name) != null || FileOf(name) != null;
+
+    /// <summary>A scene of an open scene bundle; it wins over a scene file of the same name while the bundle is open.</summary>
+    internal void AddBundleScene(string name, Func<string> text, string display, IAssetSource source, object owner)
+    {
+        _bundleScenes.Insert(0, new BundleScene(name, text, display, source, owner));
+        _parsed.Remove(name);
+    }
+
+    internal void RemoveBundleScenes(object owner)
+    {
+        foreach (var s in _bundleScenes.Where(s => s.Owner == owner).ToArray())
+        {
+            _bundleScenes.Remove(s);
+            _parsed.Remove(s.Name);
+        }
+    }
+
+    BundleScene? BundleSceneOf(string name) =>
+        _bundleScenes.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 
     string? FileOf(string name)
     {
@@ -79,7 +99,7 @@ public sealed class SceneDirector
     SceneLoadOperation Queue(string name, LoadSceneMode mode, bool asynchronous)
     {
         var op = new SceneLoadOperation(name, mode, asynchronous);
-        if (FileOf(name) == null)
+        if (!Exists(name))
         {
             op.Error = $"no scene called '{name}' (looked for {name}.json in {string.Join(", ", _folders)})";
             EngineLog.Error("Scene load failed: " + op.Error);
@@ -139,8 +159,16 @@ public sealed class SceneDirector
     TemplateNode ParseFile(string name)
     {
         if (_parsed.TryGetValue(name, out var cached)) return cached;
-        var file = FileOf(name) ?? throw new TemplateException(name, "", "", 0, "no such scene file");
-        var holder = TemplateParser.ParseScene(file, "assets/Scenes/" + System.IO.Path.GetFileName(file), _runtime.Store);
+        TemplateNode holder;
+        if (BundleSceneOf(name) is { } fromBundle)
+        {
+            holder = TemplateParser.ParseScene(fromBundle.Text, fromBundle.Display, fromBundle.Source);
+        }
+        else
+        {
+            var file = FileOf(name) ?? throw new TemplateException(name, "", "", 0, "no such scene file");
+            holder = TemplateParser.ParseScene(() => File.ReadAllText(file), "assets/Scenes/" + System.IO.Path.GetFileName(file), _runtime.Store);
+        }
         holder.Number();
         _parsed[name] = holder;
         return holder;
@@ -196,3 +224,6 @@ public sealed class SceneDirector
 
 /// <summary>A parsed scene file.</summary>
 internal sealed record SceneFile(TemplateNode Holder);
+
+/// <summary>A scene held by an open scene bundle.</summary>
+internal sealed record BundleScene(string Name, Func<string> Text, string Display, IAssetSource Source, object Owner);

@@ -40,7 +40,7 @@ internal static class SpriteFile
         JsonValue json;
         try
         {
-            json = JsonParser.Parse(File.ReadAllText(file.FullPath));
+            json = JsonParser.Parse(file.ReadText());
         }
         catch (JsonParseException e)
         {
@@ -56,8 +56,9 @@ internal static class SpriteFile
             if (t.Kind != JsonKind.String) throw Fail(t.Line, "texture", "\"texture\" is a resource path");
             texturePath = t.StringValue;
         }
-        var texture = store.Load<Texture>(texturePath)
-                      ?? throw Fail(json["texture"]?.Line ?? 1, "texture", $"no picture at '{texturePath}' in the resource store");
+        var source = file.Source ?? store;
+        var texture = source.Load(texturePath, typeof(Texture)) as Texture
+                      ?? throw Fail(json["texture"]?.Line ?? 1, "texture", $"no picture at '{texturePath}' in {source.Describe}");
 
         float[] Numbers(string key, int count, float[] fallback)
         {
