@@ -15,17 +15,7 @@ public sealed class WebRequestTests : EngineTest
         base.Dispose();
     }
 
-    /// <summary>Runs frames until the condition holds, giving the request's thread real time.</summary>
-    void RunUntil(Func<bool> condition, float seconds = 10f)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < end)
-        {
-            Host.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), "the request did not finish in time");
-    }
+    void RunUntil(Func<bool> condition, float seconds = 10f) => Host.RunUntil(condition, seconds, "the request");
 
     sealed class Fetcher : Component
     {
