@@ -55,15 +55,22 @@ public static class Program
         using var host = new HeadlessHost(new HostOptions
         {
             Launch = options,
-            StartScene = options.Scene ?? FirstScene,
             LogConsole = true,
             LogFile = true,
         });
+        Start(host.Runtime, options.Scene ?? FirstScene);
         var player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
         var frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : int.MaxValue);
         for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++) host.Step();
         host.Runtime.Quit();
         return ScriptResult(player);
+    }
+
+    /// <summary>In the Android mode the maker's plug-ins are faked before the first scene binds them.</summary>
+    static void Start(Runtime runtime, string scene)
+    {
+        if (NativeBridge.FakeAndroid is { } android) KelpEngine.KelpPluginFakes.Install(android, runtime);
+        runtime.Scenes.LoadNow(scene);
     }
 
     /// <summary>1 when the script could not be played to its end (the reason is printed), else 0.</summary>

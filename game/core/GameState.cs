@@ -10,5 +10,9 @@ internal static class GameState
         LocalDataMgr.ResetForTests();
         GameStart.ResetForTests();
         KelpEngine.LanguageMgr.ResetForTests();
+        KelpEngine.AdManager.ResetForTests();
+        KelpEngine.UMManager.ResetForTests();
+        KelpEngine.SDKManager.ResetForTests();
+        KelpEngine.AnalyticsClient.ResetForTests();
     }
 }
