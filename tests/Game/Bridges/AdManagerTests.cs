@@ -142,6 +142,23 @@ public sealed class AdManagerTests : GameTest
         Assert.Empty(Errors());
     }
 
+    [Fact]
+    public void TheAndroidModesFakePlugInsHaveEveryAdvertReadyAndReportAVideoOnTheNextFrame()
+    {
+        Runtime.App.Platform = RuntimePlatform.Android;
+        KelpPluginFakes.Install(NativeBridge.FakeAndroid!, Runtime);
+        var ads = AdManager.Instance;
+        Assert.All(Keys, k => Assert.True(ads.IsReady(k)));
+
+        ads.ShowAd(ADType.Insert, Reward);
+        Host.Step();
+        Assert.Equal(0, _rewards);
+        ads.ShowAd(ADType.RewardVideo, Reward);
+        Assert.Equal(0, _rewards);
+        Host.Step();
+        Assert.Equal(1, _rewards);
+    }
+
     [Theory]
     [InlineData("desktop", "RewardVideo", "True")]
     [InlineData("iphone", "RewardVideo", "False")]
