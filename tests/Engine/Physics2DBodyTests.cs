@@ -60,6 +60,34 @@ public sealed class Physics2DBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void AColliderMovedUnderAnotherBodyJoinsIt()
+    {
+        var body = At("body", 0, 5);
+        var rb = body.AddComponent<RigidBody2D>();
+        body.AddComponent<CircleCollider2D>();
+        var loose = Box("loose", 3, 5, 0.2f, 0.2f, journal: false);
+        var other = Box("other", -3, 5, 0.2f, 0.2f, journal: false);
+        Host.Step();
+        Assert.Null(loose.AttachedRigidbody);
+        loose.Transform.SetParent(body.Transform, true);
+        other.Transform.SetParent(body.Transform, true);
+        Host.Step();
+        Assert.Same(rb, loose.AttachedRigidbody);
+        Assert.Same(rb, other.AttachedRigidbody);
+        Host.RunSeconds(0.5f);
+        Assert.True(loose.Transform.Position.Y < 4.5f);
+
+        // Taken out again, it stays where it is.
+        loose.Transform.SetParent(null, true);
+        Host.Step();
+        var y = loose.Transform.Position.Y;
+        Host.RunSeconds(0.5f);
+        Assert.Null(loose.AttachedRigidbody);
+        Assert.Equal(y, loose.Transform.Position.Y);
+        Assert.Same(loose, Physics2D.OverlapPoint(loose.Transform.Position.XY()));
+    }
+
+    [Fact]
     public void AStaticColliderMovedInCodeIsFoundWhereItIsAndWakesWhatItMeets()
     {
         Ground();

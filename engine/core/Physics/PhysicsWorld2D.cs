@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem, IDisposable
     readonly List<ContactPair> _maybeEnded = new();
     readonly List<ContactEvent> _events = new();
     readonly List<Action> _deferred = new();
+    readonly List<Collider2D> _moved = new();
     readonly uint[] _matrix = new uint[32];
     readonly List<nkast.Aether.Physics2D.Collision.Shapes.Shape> _shapeBuffer = new();
     SolverIterations _iterations;
@@ -301,10 +302,13 @@ public sealed partial class PhysicsWorld2D : IFrameSystem, IDisposable
             }
             var cs = slot.Colliders;
             for (int k = 0; k < cs.Count; k++)
-                if (cs[k].Transform.Version != cs[k].SyncedVersion) CheckColliderPose(cs[k]);
+                if (cs[k].Transform.Version != cs[k].SyncedVersion && !CheckColliderPose(cs[k])) _moved.Add(cs[k]);
         }
+        // Colliders that now belong to another body move over after the walk, which that changes.
+        if (_moved.Count == 0) return;
+        foreach (var c in _moved) Attach(c);
+        _moved.Clear();
     }
-
     void ReadPose(BodySlot slot)
     {
         var t = slot.Transform;
@@ -318,19 +322,16 @@ public sealed partial class PhysicsWorld2D : IFrameSystem, IDisposable
         slot.SyncedVersion = t.Version;
     }
 
-    /// <summary>A collider's object moved against its body (or was moved under another one): rebuild what changed.</summary>
-    void CheckColliderPose(Collider2D c)
+    /// <summary>A collider's object moved against its body: rebuild its shapes if they changed. False when it belongs to another body now.</summary>
+    bool CheckColliderPose(Collider2D c)
     {
         c.SyncedVersion = c.Transform.Version;
         var slot = c.Slot;
-        if (slot == null) return;
-        if (c.GetComponentInParent<RigidBody2D>() != slot.Rigid)
-        {
-            Attach(c);
-            return;
-        }
+        if (slot == null) return true;
+        if (c.GetComponentInParent<RigidBody2D>() != slot.Rigid) return false;
         var toBody = ToBody(c, slot);
         if (!AetherMath.NearlyEqual(toBody, c.BuiltToBody)) BuildFixtures(c, slot);
+        return true;
     }
 
     /// <summary>Where the collider object's local points land in the body's space.</summary>
