@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Desktop;
 using Engine.UI;
 using VaraVudez.Lullo;
 
@@ -83,9 +84,13 @@ public static class Program
 
     static int RunWindow(LaunchOptions options, InputScript? script)
     {
-        _ = options;
-        _ = script;
-        Console.Error.WriteLine("error: this build has no window backend yet; run with --headless");
-        return 3;
+        ScriptPlayer? player = null;
+        int code = DesktopHost.Run(new DesktopOptions
+        {
+            Launch = options,
+            StartScene = options.Scene ?? FirstScene,
+            OnStart = host => player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null,
+        });
+        return code != 0 ? code : ScriptResult(player);
     }
 }

@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a window: portrait 720 x 1280 logical points scaled to fit a resizable window
+/// with bars, anti-aliased, at the engine's target frame rate. The game reads the logical size as
+/// its screen; mouse, touches and keys arrive in logical points. Escape is the game's key (the
+/// library's own Escape-closes and F12-screenshot keys are off); F11 toggles fullscreen.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int LogicalWidth = 720;
+    public const int LogicalHeight = 1280;
+
+    /// <summary>The exit code when no window can be had.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    readonly DesktopOptions _options;
+    readonly List<IDisposable> _owned = new();
+    readonly DesktopInput _input;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    DesktopAudioBackend? _audio;
+    bool _focused = true;
+
+    DesktopHost(DesktopOptions options)
+    {
+        _options = options;
+        Runtime = new Runtime();
+        Runtime.MakeCurrent();
+        var app = Runtime.App;
+        app.ScreenWidth = LogicalWidth;
+        app.ScreenHeight = LogicalHeight;
+        options.Launch.ApplyTo(app);
+        Runtime.Input.MouseAsTouch = app.IsMobile;
+        WallClock.Use(null);
+        if (options.LogConsole) Own(new SinkHandle(new ConsoleLogSink()));
+        if (options.LogFile) Own(new SinkHandle(new FileLogSink(Path.Combine(app.PersistentDataPath, "game.log"))));
+        Fonts = new FontLibrary(Runtime.Store);
+        Runtime.TextMeasurer = new FontTextMeasurer(Fonts);
+        Renderer = new SceneRenderer(Runtime, Fonts);
+        _input = new DesktopInput(Runtime.Input);
+        _audio = DesktopAudioBackend.TryOpen();
+        if (_audio != null) AudioSystem.Of(Runtime).Backend = _audio;
+    }
+
+    public Runtime Runtime { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    public FontLibrary Fonts { get; }
+
+    /// <summary>Where the logical screen sits in the window this frame.</summary>
+    public Letterbox Screen { get; private set; }
+
+    /// <summary>Opens the window, runs until closed or told to stop, writes the screenshot; the process exit code.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"error: {problem}");
+            return NoDisplayExitCode;
+        }
+        if (!OpenWindow(options)) return NoDisplayExitCode;
+        try
+        {
+            using var host = new DesktopHost(options);
+            return host.Loop();
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    static bool OpenWindow(DesktopOptions o)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(LogicalWidth, LogicalHeight, o.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("error: no GPU: an OpenGL 3.3 window could not be created on this display");
+            return false;
+        }
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(LogicalWidth / 4, LogicalHeight / 4);
+        if (!o.ExactSize)
+        {
+            // Fit a monitor smaller than the logical screen.
+            int monitorHeight = GetMonitorHeight(GetCurrentMonitor());
+            if (monitorHeight > 0 && monitorHeight * 0.9f < LogicalHeight)
+            {
+                float s = monitorHeight * 0.9f / LogicalHeight;
+                SetWindowSize((int)(LogicalWidth * s), (int)(LogicalHeight * s));
+            }
+        }
+        return true;
+    }
+
+    int Loop()
+    {
+        var launch = _options.Launch;
+        if (!string.IsNullOrEmpty(_options.StartScene)) Runtime.Scenes.LoadNow(_options.StartScene);
+        _options.OnStart?.Invoke(this);
+        double last = _clock.Elapsed.TotalSeconds - 1.0 / 60;
+        int frame = 0;
+        int code = 0;
+        PollInputEvents();
+        while (true)
+        {
+            double frameStart = _clock.Elapsed.TotalSeconds;
+            if (WindowShouldClose())
+            {
+                Runtime.Quit();
+                code = FinalShot(launch.Screenshot);
+                break;
+            }
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            Focus(IsWindowFocused());
+
+            int rw = GetRenderWidth(), rh = GetRenderHeight();
+            Screen = Letterbox.Fit(rw, rh, LogicalWidth, LogicalHeight);
+            _input.Poll(Screen, GetScreenWidth() > 0 ? rw / (float)GetScreenWidth() : 1f);
+            Runtime.Tick((float)(frameStart - last));
+            last = frameStart;
+            frame++;
+
+            bool stop = Runtime.QuitRequested || (launch.Frames is { } f && frame >= f) ||
+                        (launch.Seconds is { } s && Runtime.Clock.GameTime >= s - 1e-4);
+            DrawFrame();
+            if (_options.AfterFrame != null && !_options.AfterFrame(this, frame)) stop = true;
+            if (stop)
+            {
+                Runtime.Quit();
+                code = launch.Screenshot != null ? WriteScreenshot(launch.Screenshot) : 0;
+                SwapScreenBuffer();
+                break;
+            }
+            SwapScreenBuffer();
+            Pace(frameStart);
+            PollInputEvents();
+        }
+        return code;
+    }
+
+    void DrawFrame()
+    {
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        Renderer.Draw(Screen, GetRenderWidth(), GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // The window closed: the picture on screen is last frame's, so draw it once more to read it back.
+    int FinalShot(string? path)
+    {
+        if (path == null) return 0;
+        DrawFrame();
+        return WriteScreenshot(path);
+    }
+
+    void Pace(double frameStart)
+    {
+        if (_options.Uncapped) return;
+        int fps = Runtime.Clock.TargetFrameRate;
+        if (fps <= 0) return;
+        double remaining = frameStart + 1.0 / fps - _clock.Elapsed.TotalSeconds;
+        if (remaining > 0) WaitTime(remaining);
+    }
+
+    void Focus(bool focused)
+    {
+        if (focused == _focused) return;
+        _focused = focused;
+        Runtime.SetFocused(focused);
+    }
+
+    /// <summary>Reads the drawn frame back and writes the logical screen's part as a PNG; 0, or 1 with a message.</summary>
+    public int WriteScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var image = CaptureScreen();
+            if (!ExportImage(image.Image, full))
+            {
+                Console.Error.WriteLine($"error: the screenshot could not be written to {full}");
+                return 1;
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: the screenshot could not be written to {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>The logical screen as drawn so far this frame, at window resolution.</summary>
+    public CapturedImage CaptureScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        var s = Screen;
+        ImageCrop(ref image, new Rectangle(MathF.Round(s.X), MathF.Round(s.Y), MathF.Round(s.Width), MathF.Round(s.Height)));
+        return new CapturedImage(image);
+    }
+
+    T Own<T>(T d) where T : IDisposable
+    {
+        _owned.Add(d);
+        return d;
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Runtime.Dispose();
+        _audio?.Dispose();
+        _audio = null;
+        foreach (var d in _owned) d.Dispose();
+    }
+
+    sealed class SinkHandle : IDisposable
+    {
+        readonly ILogSink _sink;
+
+        public SinkHandle(ILogSink sink)
+        {
+            _sink = sink;
+            EngineLog.AddSink(sink);
+        }
+
+        public void Dispose()
+        {
+            EngineLog.RemoveSink(_sink);
+            (_sink as IDisposable)?.Dispose();
+        }
+    }
+}
+
+/// <summary>A picture read back from the window; unloads its pixels when disposed.</summary>
+public sealed class CapturedImage(Image image) : IDisposable
+{
+    public Image Image { get; } = image;
+
+    public void Dispose() => UnloadImage(Image);
+}

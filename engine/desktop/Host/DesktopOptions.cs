@@ -1,0 +1,34 @@
+namespace Engine.Desktop;
+
+/// <summary>How the desktop host opens its window and when it stops.</summary>
+public sealed class DesktopOptions
+{
+    public LaunchOptions Launch { get; set; } = new();
+
+    /// <summary>Scene loaded at start.</summary>
+    public string StartScene { get; set; } = "boot";
+
+    public string Title { get; set; } = "Lullo";
+
+    /// <summary>Four-sample anti-aliasing of the window.</summary>
+    public bool Msaa { get; set; } = true;
+
+    /// <summary>Opens the window hidden (benchmarks); it still draws and reads back.</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>The window at exactly the logical size, whatever the monitor (benchmarks).</summary>
+    public bool ExactSize { get; set; }
+
+    /// <summary>No frame-rate cap (benchmarks).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Write every log line to "game.log" in the data folder, and print them.</summary>
+    public bool LogFile { get; set; } = true;
+    public bool LogConsole { get; set; } = true;
+
+    /// <summary>Called after the scene loaded, before the first frame.</summary>
+    public Action<DesktopHost>? OnStart { get; set; }
+
+    /// <summary>Called after each drawn frame with its index; return false to stop.</summary>
+    public Func<DesktopHost, int, bool>? AfterFrame { get; set; }
+}

@@ -1,0 +1,100 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// GPU copies of the engine's textures, uploaded on first use and again when their pixels change,
+/// and the GPU targets of render targets. A texture that cannot be decoded logs one error naming it
+/// and draws nothing. Shared by everything the backend draws; main thread only.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    readonly Dictionary<Texture, (Texture2D Gpu, int Revision)> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTarget, (RenderTexture2D Gpu, int Revision)> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Texture> _failed = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The GPU texture, or null when it cannot be had (logged once).</summary>
+    public Texture2D? Get(Texture? texture)
+    {
+        if (texture == null) return null;
+        if (texture is RenderTarget rt) return Target(rt).Texture;
+        if (_failed.Contains(texture)) return null;
+        if (_textures.TryGetValue(texture, out var known) && known.Revision == texture.Revision) return known.Gpu;
+        if (_textures.Remove(texture, out var old)) UnloadTexture(old.Gpu);
+        var gpu = Upload(texture);
+        if (gpu == null)
+        {
+            _failed.Add(texture);
+            return null;
+        }
+        _textures[texture] = (gpu.Value, texture.Revision);
+        return gpu;
+    }
+
+    /// <summary>Whether a texture's rows are stored bottom first (drawn targets) rather than top first (pictures).</summary>
+    public static bool BottomUp(Texture t) => t is RenderTarget;
+
+    /// <summary>The GPU target of a render target, made again when its size changed.</summary>
+    public RenderTexture2D Target(RenderTarget target)
+    {
+        if (_targets.TryGetValue(target, out var known) && known.Revision == target.Revision) return known.Gpu;
+        if (_targets.Remove(target, out var old))
+        {
+            Rlgl.DrawRenderBatchActive();
+            UnloadRenderTexture(old.Gpu);
+        }
+        var rt = LoadRenderTexture(System.Math.Max(1, target.Width), System.Math.Max(1, target.Height));
+        SetTextureFilter(rt.Texture, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _targets[target] = (rt, target.Revision);
+        return rt;
+    }
+
+    static unsafe Texture2D? Upload(Texture t)
+    {
+        string who = t.ResourcePath.Length > 0 ? t.ResourcePath : t.Name;
+        Image image;
+        if (t.Pixels != null)
+        {
+            if (t.Pixels.Length < t.Width * t.Height * 4 || t.Width <= 0 || t.Height <= 0)
+            {
+                EngineLog.Error($"texture '{who}': its pixels do not fill {t.Width}x{t.Height}; it is not drawn");
+                return null;
+            }
+            image = GenImageColor(t.Width, t.Height, new Raylib_cs.Color(0, 0, 0, 0));
+            fixed (byte* p = t.Pixels) Buffer.MemoryCopy(p, image.Data, t.Width * t.Height * 4, t.Width * t.Height * 4);
+        }
+        else if (t.Encoded != null)
+        {
+            bool png = t.Encoded.Length > 4 && t.Encoded[0] == 0x89 && t.Encoded[1] == (byte)'P';
+            image = LoadImageFromMemory(png ? ".png" : ".jpg", t.Encoded);
+            if (image.Data == null || image.Width <= 0)
+            {
+                EngineLog.Error($"texture '{who}' cannot be decoded; it is not drawn");
+                return null;
+            }
+        }
+        else
+        {
+            EngineLog.Error($"texture '{who}' has no picture data; it is not drawn");
+            return null;
+        }
+        var gpu = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (gpu.Id == 0)
+        {
+            EngineLog.Error($"texture '{who}' could not be uploaded to the GPU; it is not drawn");
+            return null;
+        }
+        SetTextureFilter(gpu, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _textures.Values) UnloadTexture(gpu);
+        foreach (var (gpu, _) in _targets.Values) UnloadRenderTexture(gpu);
+        _textures.Clear();
+        _targets.Clear();
+    }
+}
