@@ -16,5 +16,6 @@ internal static class FrameworkState
         UiPanel.ResetForTests();
         PanelRoot.ResetLayersForTests();
         SAssetBundleManager.ResetForTests();
+        STabButtonGroup.Clear();
     }
 }
