@@ -18,17 +18,7 @@ public sealed class DownloadTests : FrameworkTest
         base.Dispose();
     }
 
-    // Frames with real time between them, for the request's own thread.
-    void RunUntil(Func<bool> condition, float seconds = 10f)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < end)
-        {
-            Host.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), "the download did not finish in time");
-    }
+    void RunUntil(Func<bool> condition, float seconds = 10f) => Host.RunUntil(condition, seconds, "the download");
 
     [Fact]
     public void TheHelperHandsOverTheFinishedRequestAndLogsAnErrorPlainly()
