@@ -77,4 +77,22 @@ public sealed class BootTests : GameTest
         Runtime.Scenes.LoadNow("boot");
         Assert.Equal(4, Runtime.FindFirst<GameStart>()!.stageLevel);
     }
+
+    [Fact]
+    public void AThreeSecondHeadlessRunOnAnEmptyFolderLeavesANewRecord()
+    {
+        var dir = Path.Combine(Files.Root, "fresh");
+        var output = Console.Out;
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            Assert.Equal(0, Lullo.App.Program.Main(new[] { "--headless", "--seconds", "3", "--data-dir", dir }));
+        }
+        finally
+        {
+            Console.SetOut(output);
+        }
+        Assert.Equal(NewRecord, File.ReadAllText(Path.Combine(dir, LocalDataMgr.FileName)));
+        Assert.False(File.Exists(Path.Combine(dir, LocalDataMgr.FileName + ".tmp")));
+    }
 }
