@@ -54,6 +54,74 @@ public sealed class RenderSystem : IFrameSystem
     {
         _renderers.Remove(r);
         if (r is TrailRenderer t) _trails.Remove(t);
+        if (r.VisibleTold) TellVisibility(r, false);
+    }
+
+    // ---- callbacks around drawing (the backend raises them while it draws) ----
+
+    void IFrameSystem.OnFrameStart()
+    {
+        foreach (var r in _renderers.ToArray())
+            if (r.IsVisible != r.VisibleTold) TellVisibility(r, r.IsVisible);
+    }
+
+    static void TellVisibility(Renderer r, bool visible)
+    {
+        r.VisibleTold = visible;
+        Each<IVisibilityHandler>(r.SceneObject, h =>
+        {
+            if (visible) h.OnBecameVisible();
+            else h.OnBecameInvisible();
+        });
+    }
+
+    /// <summary>Before a camera draws: its object's handlers hear it.</summary>
+    public void RaisePreRender(Camera camera) => Each<ICameraRenderHandler>(camera.SceneObject, h => h.OnPreRender());
+
+    /// <summary>After a camera drew its scene, before its full-screen effects.</summary>
+    public void RaisePostRender(Camera camera) => Each<ICameraRenderHandler>(camera.SceneObject, h => h.OnPostRender());
+
+    /// <summary>After a camera drew its scene: every live handler in the loaded scenes hears it.</summary>
+    public void RaiseRenderObject(Camera camera)
+    {
+        _ = camera;
+        foreach (var h in Handlers(ref _renderObject)) Guarded(h, () => h.OnRenderObject());
+    }
+
+    /// <summary>Once per drawn frame, after everything else.</summary>
+    public void RaiseImmediateGui()
+    {
+        foreach (var h in Handlers(ref _immediateGui)) Guarded(h, () => h.OnImmediateGui());
+    }
+
+    (long Frame, List<IRenderObjectHandler> List) _renderObject = (-1, new());
+    (long Frame, List<IImmediateGuiHandler> List) _immediateGui = (-1, new());
+
+    // Looked up once per frame: every camera of the frame reuses the list.
+    List<T> Handlers<T>(ref (long Frame, List<T> List) cache) where T : class
+    {
+        var frame = _runtime.Clock.FrameCount;
+        if (cache.Frame != frame) cache = (frame, _runtime.FindAll<T>());
+        return cache.List;
+    }
+
+    static void Each<T>(SceneObject o, Action<T> step) where T : class
+    {
+        if (o.IsDestroyed) return;
+        foreach (var c in o.Components.ToArray())
+            if (c is T h && c.IsActiveAndEnabled) Guarded(h, () => step(h));
+    }
+
+    static void Guarded(object handler, Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, handler as Component);
+        }
     }
 
     internal void AddLight(Light l)

@@ -78,6 +78,9 @@ public abstract class Renderer : Component, IColored
     /// <summary>Whether a camera drew it in the last drawn frame (set by the backend).</summary>
     public bool IsVisible { get; set; }
 
+    /// <summary>The visibility its object was last told about.</summary>
+    internal bool VisibleTold;
+
     protected internal override void OnEnabled() => RenderSystem.Of(Runtime).Add(this);
 
     protected internal override void OnDisabled()

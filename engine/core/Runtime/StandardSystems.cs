@@ -8,6 +8,7 @@ internal static class StandardSystems
         runtime.AddSystem(runtime.Bundles);
         runtime.AddSystem(new PhysicsWorld2D(runtime));
         runtime.AddSystem(new PhysicsWorld3D(runtime));
+        runtime.AddSystem(new ColliderMouse(runtime));
         runtime.AddSystem(new AnimationSystem(runtime));
         runtime.AddSystem(new TweenSystem(runtime));
         runtime.AddSystem(new AudioSystem(runtime));

@@ -89,6 +89,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             }
             Restore();
         }
+        system.RaiseImmediateGui();
         _meshes.EndFrame();
     }
 
@@ -96,6 +97,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
 
     void DrawCamera(Camera cam, RenderSystem system)
     {
+        system.RaisePreRender(cam);
         var effects = cam.SceneObject.GetComponents<IRenderImageEffect>()
                          .Where(e => e is Component { IsActiveAndEnabled: true }).ToList();
         var output = OutputOf(cam);
@@ -105,6 +107,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             Bind(output);
             Clear(cam, output);
             DrawContent(cam, system);
+            AfterContent(cam, system);
         }
         else
         {
@@ -113,6 +116,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             Bind((target.Id, 0, 0, output.W, output.H));
             Clear(cam, (target.Id, 0, 0, output.W, output.H));
             DrawContent(cam, system);
+            AfterContent(cam, system);
             var current = source;
             foreach (var effect in effects)
             {
@@ -147,6 +151,13 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
                 EngineLog.Exception(e);
             }
         }
+    }
+
+    // Components hear that the scene is drawn, before the camera's full-screen effects run.
+    static void AfterContent(Camera cam, RenderSystem system)
+    {
+        system.RaiseRenderObject(cam);
+        system.RaisePostRender(cam);
     }
 
     (uint Framebuffer, int X, int Y, int W, int H) OutputOf(Camera cam)
