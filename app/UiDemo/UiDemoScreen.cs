@@ -117,7 +117,8 @@ public sealed class UiDemoScreen : Component
         var r = padRect.Rect;
         var half = _knob!.Size / 2;
         local = Vector2.Clamp(local, r.Min + half, r.Max - half);
-        _knob.AnchoredPosition = local;
+        // Placed through its transform: the knob's anchored position follows.
+        _knob.Transform.LocalPosition = new Vector3(local, 0);
     }
 
     protected override void OnFrame()

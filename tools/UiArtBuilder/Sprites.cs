@@ -18,7 +18,7 @@ public static class Sprites
     {
         new Art("RoundButton", "rounded button with a darker bottom edge", Button(edge: 10, lift: 0), new[] { 32, 32, 32, 32 }),
         new Art("RoundButtonPressed", "the button pressed down onto its edge", Button(edge: 3, lift: 7), new[] { 32, 32, 32, 32 }),
-        new Art("RoundButtonGlow", "the button with a bright rim, for pointing at it", Glow(), new[] { 32, 32, 32, 32 }),
+        new Art("RoundButtonGlow", "the button inside a ring, for pointing at it", Glow(), new[] { 32, 32, 32, 32 }),
         new Art("Panel", "rounded panel with a soft shadow", Panel(), new[] { 40, 40, 40, 40 }),
         new Art("Pill", "rounded bar for tracks, fills and handles", Pill(), new[] { 12, 12, 12, 12 }),
         new Art("Circle", "disc with a soft rim", Disc(), null),
@@ -37,14 +37,14 @@ public static class Sprites
         return p;
     }
 
+    // The face and edge a little smaller, in a ring: reads as "pointed at" whatever the tint.
     static Picture Glow()
     {
-        var p = Button(edge: 10, lift: 0);
-        p.Fill((x, y) =>
-        {
-            float d = RoundRect(x, y, 2, 2, 94, 94, 28);
-            return Cover(MathF.Abs(d + 2.5f) - 2.5f);
-        }, (1, 1, 0.85f, 1));
+        var p = new Picture(96, 96);
+        p.Fill((x, y) => Cover(MathF.Abs(RoundRect(x, y, 3, 3, 93, 93, 30)) - 2f), White);
+        p.Fill((x, y) => Cover(RoundRect(x, y, 9, 9, 87, 87, 23)), Edge);
+        p.Fill((x, y) => Cover(RoundRect(x, y, 9, 9, 87, 78, 23)), White);
+        p.Fill((x, y) => Cover(RoundRect(x, y, 17, 14, 79, 26, 6)) * 0.35f, White);
         return p;
     }
 

@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
         Fonts = new FontLibrary(Runtime.Store);
         Runtime.TextMeasurer = new FontTextMeasurer(Fonts);
         Renderer = new SceneRenderer(Runtime, Fonts);
+        Renderer.Passes.Add(new UiRenderPass());
         _input = new DesktopInput(Runtime.Input);
         _audio = DesktopAudioBackend.TryOpen();
         if (_audio != null) AudioSystem.Of(Runtime).Backend = _audio;
