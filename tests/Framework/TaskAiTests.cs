@@ -149,4 +149,23 @@ public sealed class TaskAiTests : FrameworkTest
         var apartments = adder.AddApartmentsCollider();
         Assert.Equal(new Vector3(5, 2, 5), apartments.Size);
     }
+
+    [Fact]
+    public void TheShippedDemoSceneRunsAWholeTaskAndStartsTheNext()
+    {
+        Runtime.Scenes.LoadNow("ai-demo");
+        var ai = Runtime.FindFirst<AiController>()!;
+        var down = new HashSet<string>();
+        Host.RunUntil(() =>
+        {
+            foreach (var e in ai.Player?.TrEnemys?.Transform.Children ?? new List<Transform>())
+                if (!e.SceneObject.ActiveSelf) down.Add(e.SceneObject.Name);
+            return ai.Tasks == 2;
+        }, 60 * 20);
+        Assert.Equal(2, ai.Tasks);
+        Assert.Equal(3, down.Count);
+        var status = Runtime.FindObject("Status")!.GetComponent<TextRenderer>()!.Text;
+        Assert.StartsWith("Task 2 from the ", status);
+        Assert.DoesNotContain(Lines(), l => l.Severity == LogSeverity.Error);
+    }
 }

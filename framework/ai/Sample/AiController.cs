@@ -39,9 +39,13 @@ public class AiController : Component, IController
     /// <summary>The tree now running, for whoever watches the sample.</summary>
     public Behavior? Root => _treeBuilder?.Root;
 
+    /// <summary>Tasks taken so far.</summary>
+    public int Tasks { get; private set; }
+
     void SetAction()
     {
         Log.Warning(" --- 接取任务AI --- ");
+        Tasks++;
         if (_random!.Next(0, 2) == 0) Player!.GetTask1();
         else Player!.GetTask2();
         var root = _treeBuilder!.SetRoot(new Sequence());
