@@ -8,6 +8,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["runtime"] = RuntimeBench.Run,
         ["net"] = NetBench.Run,
+        ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
         ["physics"] = PhysicsBench.Run,
     };

@@ -41,6 +41,8 @@ public sealed class DesktopHost : IDisposable
         Fonts = new FontLibrary(Runtime.Store);
         Runtime.TextMeasurer = new FontTextMeasurer(Fonts);
         Renderer = new SceneRenderer(Runtime, Fonts);
+        // Built-in passes (the UI toolkit's canvases) go here, before the run's own.
+        foreach (var make in options.Passes) Renderer.Passes.Add(make(Runtime));
         Renderer.Passes.Add(new UiRenderPass());
         _input = new DesktopInput(Runtime.Input);
         _audio = DesktopAudioBackend.TryOpen();
@@ -129,7 +131,8 @@ public sealed class DesktopHost : IDisposable
             int rw = GetRenderWidth(), rh = GetRenderHeight();
             Screen = Letterbox.Fit(rw, rh, LogicalWidth, LogicalHeight);
             _input.Poll(Screen, GetScreenWidth() > 0 ? rw / (float)GetScreenWidth() : 1f);
-            Runtime.Tick((float)(frameStart - last));
+            // A stalled frame (first uploads, a dragged window) counts as at most a tenth of a second.
+            Runtime.Tick((float)System.Math.Min(frameStart - last, 0.1));
             last = frameStart;
             frame++;
 

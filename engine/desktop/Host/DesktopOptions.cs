@@ -26,6 +26,9 @@ public sealed class DesktopOptions
     public bool LogFile { get; set; } = true;
     public bool LogConsole { get; set; } = true;
 
+    /// <summary>Extra render passes for this run, after the built-in ones.</summary>
+    public List<Func<Runtime, IRenderPass>> Passes { get; } = new();
+
     /// <summary>Called after the scene loaded, before the first frame.</summary>
     public Action<DesktopHost>? OnStart { get; set; }
 

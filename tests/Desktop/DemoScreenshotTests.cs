@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Engine.Desktop;
+using Raylib_cs;
+using Tests.Support;
+
+namespace Tests.Desktop;
+
+/// <summary>
+/// The program's window mode end to end: the demo scene runs for a while and writes its last frame;
+/// the picture must be a real one. CI's own demo step hands its screenshot in via LULLO_DEMO_SCREENSHOT.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class DemoScreenshotTests
+{
+    [SkippableFact]
+    public void TheDemoScenesPictureHasManyColoursAndItsTextRowsAreDrawn()
+    {
+        var given = Environment.GetEnvironmentVariable("LULLO_DEMO_SCREENSHOT");
+        string path;
+        var temp = Path.Combine(Path.GetTempPath(), "lullo-tests", "demo-" + Guid.NewGuid().ToString("N"));
+        if (!string.IsNullOrEmpty(given))
+        {
+            path = given;
+        }
+        else
+        {
+            WindowRun.SkipWithoutDisplay();
+            path = Path.Combine(temp, "demo.png");
+            var run = Process.Start(new ProcessStartInfo("dotnet",
+                new[] { Path.Combine(AppContext.BaseDirectory, "Lullo.dll"), "--scene", "demo", "--frames", "40", "--screenshot", path, "--data-dir", temp })
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            var err = run.StandardError.ReadToEndAsync();
+            _ = run.StandardOutput.ReadToEndAsync();
+            Assert.True(run.WaitForExit(120_000), "the demo did not end");
+            Assert.True(run.ExitCode == 0, $"the demo exited with {run.ExitCode}: {err.Result}");
+        }
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 100 && Math.Abs(image.Height / (float)image.Width - 16f / 9f) < 0.02f,
+                $"a portrait 9:16 picture, not {image.Width}x{image.Height}");
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 3)
+                for (int x = 0; x < image.Width; x += 3)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3);
+                }
+            Assert.True(colours.Count > 300, $"only {colours.Count} colours: the picture looks blank");
+            // The English, Chinese and Japanese rows (left side, y = -2.2, -2.85, -3.5 in world units).
+            float s = image.Width / 720f;
+            foreach (var worldY in new[] { -2.2f, -2.85f, -3.5f })
+            {
+                int bright = 0, top = (int)((640 - worldY * 100 - 22) * s), bottom = (int)((640 - worldY * 100 + 22) * s);
+                for (int y = top; y < bottom; y++)
+                    for (int x = (int)(30 * s); x < (int)(420 * s); x++)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        if (c.R > 200 && c.G > 200 && c.B > 170) bright++;
+                    }
+                Assert.True(bright > 300 * s * s, $"the text row at y = {worldY} is empty ({bright} bright pixels)");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            try
+            {
+                Directory.Delete(temp, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

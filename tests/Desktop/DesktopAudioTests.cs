@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Tests.Support;
+
+namespace Tests.Desktop;
+
+/// <summary>
+/// The sound device path end to end, in the program: with a working (null) ALSA device the demo's
+/// loop and overlapping one-shots play without a complaint; with none it runs silent after one warning.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class DesktopAudioTests
+{
+    static (int Code, string Err) RunDemo(string dir, string? alsaConfig)
+    {
+        var info = new ProcessStartInfo("dotnet",
+            new[] { Path.Combine(AppContext.BaseDirectory, "Lullo.dll"), "--scene", "demo", "--seconds", "1.5", "--data-dir", dir })
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        if (alsaConfig != null) info.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the demo did not end");
+        return (p.ExitCode, err.Result + output.Result);
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDemoPlaysOnADeviceAndRunsSilentWithoutOne(bool device)
+    {
+        WindowRun.SkipWithoutDisplay();
+        var dir = Path.Combine(Path.GetTempPath(), "lullo-tests", "audio-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string? config = null;
+        if (device)
+        {
+            config = Path.Combine(dir, "asound.conf");
+            File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        }
+        try
+        {
+            var (code, err) = RunDemo(dir, config);
+            Assert.True(code == 0, $"exit {code}: {err}");
+            Assert.DoesNotContain("cannot be decoded", err);
+            int warnings = err.Split('\n').Count(l => l.Contains("No sound device could be opened"));
+            Assert.Equal(device ? 0 : 1, warnings);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

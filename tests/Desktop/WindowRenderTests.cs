@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Tests.Support;
+using static Tests.Support.WindowRun;
+
+namespace Tests.Desktop;
+
+[Trait("Category", "Window")]
+public sealed class WindowRenderTests
+{
+    static void Near(Raylib_cs.Color c, int r, int g, int b, int slack = 12)
+    {
+        Assert.True(Math.Abs(c.R - r) <= slack && Math.Abs(c.G - g) <= slack && Math.Abs(c.B - b) <= slack,
+            $"expected about ({r}, {g}, {b}), found ({c.R}, {c.G}, {c.B})");
+    }
+
+    [SkippableFact]
+    public void CamerasDrawInDepthOrderWithTheirClearFlagsMasksAndViewports()
+    {
+        SkipWithoutDisplay();
+        int code = Frames(rt =>
+        {
+            Layers.SetName(8, "Overlay");
+            var back = WindowRun.Camera(rt, "back");
+            back.BackgroundColor = new Color(1, 0, 0);
+            back.CullingMask = ~(1 << 8);
+            var front = WindowRun.Camera(rt, "front", depth: 1);
+            front.ClearFlags = CameraClearFlags.DepthOnly;
+            front.CullingMask = 1 << 8;
+            front.Viewport = new Rect(0.5f, 0, 0.5f, 1);
+            Quad(rt, "blue", new Vector3(-2, 3, 0), new Vector2(1, 1), new Color(0, 0, 1));
+            Quad(rt, "green", new Vector3(0, -3, 0), new Vector2(7, 1), new Color(0, 1, 0), layer: 8);
+        }, 3, (_, pic) =>
+        {
+            Near(pic.At(-2, 3), 0, 0, 255);
+            Near(pic.At(-3, 0), 255, 0, 0);
+            // The front camera sees only layer 8 and only in its half; its view is squeezed to that half.
+            Near(pic.At(-1.5f, -3), 255, 0, 0);
+            Near(pic.At(1.8f, -3), 0, 255, 0);
+            Near(pic.At(1.8f, 0), 255, 0, 0);
+        });
+        Assert.Equal(0, code);
+    }
+
+    [SkippableFact]
+    public void TransparentThingsBlendBackToFrontAndDisabledRenderersDrawNothing()
+    {
+        SkipWithoutDisplay();
+        Frames(rt =>
+        {
+            WindowRun.Camera(rt);
+            Quad(rt, "white", new Vector3(0, 0, 2), new Vector2(3, 3), Color.White);
+            // Added near one first: sorting, not adding order, must put the far one under it.
+            Quad(rt, "blue", new Vector3(0, 0, 0), new Vector2(2, 2), new Color(0, 0, 1, 0.5f), Shader.UnlitTransparent);
+            Quad(rt, "red", new Vector3(0, 0, 1), new Vector2(2, 2), new Color(1, 0, 0, 0.5f), Shader.UnlitTransparent);
+            Quad(rt, "hidden", new Vector3(2.5f, 4, 0), new Vector2(1, 1), new Color(1, 1, 0)).Enabled = false;
+        }, 3, (_, pic) =>
+        {
+            Near(pic.At(0, 0), 128, 64, 191);
+            Near(pic.At(1.3f, 0), 255, 255, 255);
+            Near(pic.At(2.5f, 4), 0, 0, 0);
+        });
+    }
+
+    sealed class RecordingPass : IRenderPass
+    {
+        public readonly List<string> Calls = new();
+
+        public void AfterCamera(Camera camera, RenderContext context) => Calls.Add(camera.Name);
+
+        public void Overlay(RenderContext context)
+        {
+            Calls.Add("overlay");
+            // A 100-point square at logical (50, 50)..(150, 150), y up from the bottom left.
+            context.UseScreenSpace();
+            context.BindTexture(null);
+            Raylib_cs.Rlgl.Begin(0x0007);
+            Raylib_cs.Rlgl.Color4ub(255, 255, 0, 255);
+            Raylib_cs.Rlgl.Vertex2f(50, 50);
+            Raylib_cs.Rlgl.Vertex2f(50, 150);
+            Raylib_cs.Rlgl.Vertex2f(150, 150);
+            Raylib_cs.Rlgl.Vertex2f(150, 50);
+            Raylib_cs.Rlgl.End();
+        }
+    }
+
+    [SkippableFact]
+    public void RenderPassesFollowEachCameraInDepthOrderThenDrawTheOverlayInScreenPoints()
+    {
+        SkipWithoutDisplay();
+        var pass = new RecordingPass();
+        Frames(rt =>
+        {
+            WindowRun.Camera(rt, "second", depth: 5).ClearFlags = CameraClearFlags.DepthOnly;
+            WindowRun.Camera(rt, "first", depth: -1);
+        }, 2, (_, pic) =>
+        {
+            Near(pic.Pixel(100, 1280 - 100), 255, 255, 0);
+            Near(pic.Pixel(200, 1280 - 100), 0, 0, 0);
+        }, pass: pass);
+        Assert.Equal(new[] { "first", "second", "overlay", "first", "second", "overlay" }, pass.Calls);
+    }
+
+    const string Grey = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float _Amount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(l), _Amount), 1.0);
+        }
+        """;
+
+    sealed class GreyEffect : Component, IRenderImageEffect
+    {
+        public readonly Material Material = new(new Shader("Test/Grey", Grey)) { Name = "grey" };
+
+        public void OnRenderImage(RenderTarget source, RenderTarget destination)
+        {
+            Material.SetFloat("_Amount", 1f);
+            Graphics.Blit(source, destination, Material);
+        }
+    }
+
+    [SkippableFact]
+    public void FullScreenEffectsTurnTheCamerasPictureThroughTheirShader()
+    {
+        SkipWithoutDisplay();
+        Frames(rt =>
+        {
+            var cam = WindowRun.Camera(rt);
+            cam.SceneObject.AddComponent<GreyEffect>();
+            Quad(rt, "red", new Vector3(0, 0, 0), new Vector2(2, 2), new Color(1, 0, 0));
+        }, 3, (_, pic) =>
+        {
+            var c = pic.At(0, 0);
+            Near(c, 76, 76, 76);
+            Near(pic.At(0, 3), 0, 0, 0);
+        });
+    }
+
+    [SkippableFact]
+    public void ABrokenShaderReportsTheCompilerAndDrawsUnlitAndAnUndecodableTextureIsReportedOnce()
+    {
+        SkipWithoutDisplay();
+        var broken = new Shader("Test/Broken", "#version 330\nvoid main() { this is not glsl }\n");
+        EngineLog.Recent.Clear();
+        Frames(rt =>
+            {
+                WindowRun.Camera(rt);
+                Quad(rt, "fallback", new Vector3(-1.5f, 0, 0), new Vector2(1, 1), new Color(0, 1, 1)).SharedMaterial!.Shader = broken;
+                var junk = new Texture("junk", 4, 4, new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3 });
+                var o = rt.CreateObject("sprite");
+                o.Transform.Position = new Vector3(1.5f, 0, 0);
+                var s = o.AddComponent<SpriteRenderer>();
+                s.Sprite = Sprite.Whole(junk);
+                s.Size = new Vector2(1, 1);
+            }, 3, (_, pic) =>
+            {
+                Near(pic.At(-1.5f, 0), 0, 255, 255);
+                Near(pic.At(1.5f, 0), 0, 0, 0);
+            });
+        var errors = EngineLog.Recent.Snapshot().Where(l => l.Severity == LogSeverity.Error).Select(l => l.Text).ToList();
+        Assert.Single(errors, e => e.Contains("'Test/Broken pass 0' does not compile") && e.Contains("unlit"));
+        Assert.Single(errors, e => e.Contains("texture 'junk'"));
+        Assert.False(broken.IsSupported);
+    }
+}

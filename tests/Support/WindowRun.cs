@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Raylib_cs;
+
+namespace Tests.Support;
+
+/// <summary>
+/// Runs a scene built in code in a real (hidden) window for a few frames and hands the last drawn
+/// picture to a check. Window tests skip where no display is reachable; CI runs them under xvfb-run.
+/// </summary>
+public static class WindowRun
+{
+    public static void SkipWithoutDisplay()
+    {
+        var problem = DisplayCheck.Problem();
+        Skip.If(problem != null, problem);
+    }
+
+    /// <summary>Exit code of the run; check gets the host and the final picture (top-left origin, logical size times scale).</summary>
+    public static int Frames(Action<Runtime> setup, int frames, Action<DesktopHost, Picture> check, bool msaa = false, IRenderPass? pass = null)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "lullo-tests", "window-" + Guid.NewGuid().ToString("N"));
+        Exception? failure = null;
+        var options = new DesktopOptions
+        {
+            Launch = new LaunchOptions { DataDir = dataDir },
+            StartScene = "",
+            Hidden = true,
+            ExactSize = true,
+            Uncapped = true,
+            Msaa = msaa,
+            LogConsole = false,
+            LogFile = false,
+            OnStart = host => setup(host.Runtime),
+            AfterFrame = (host, frame) =>
+            {
+                if (frame < frames) return true;
+                try
+                {
+                    using var shot = host.CaptureScreen();
+                    check(host, new Picture(shot.Image));
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                }
+                return false;
+            },
+        };
+        if (pass != null) options.Passes.Add(_ => pass);
+        int code = DesktopHost.Run(options);
+        try
+        {
+            Directory.Delete(dataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+        if (failure != null) throw new Xunit.Sdk.XunitException($"window check failed: {failure}");
+        return code;
+    }
+
+    /// <summary>An orthographic camera showing world units as 100 logical points (720 x 1280 points: 7.2 x 12.8 units).</summary>
+    public static Camera Camera(Runtime rt, string name = "cam", float depth = 0)
+    {
+        var o = rt.CreateObject(name);
+        o.Transform.Position = new Vector3(0, 0, -10);
+        var cam = o.AddComponent<global::Engine.Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 6.4f;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = global::Engine.Color.Black;
+        cam.Depth = depth;
+        return cam;
+    }
+
+    public static MeshRenderer Quad(Runtime rt, string name, Vector3 at, Vector2 size, global::Engine.Color color, string shader = global::Engine.Shader.Unlit, int layer = 0)
+    {
+        var o = rt.CreateObject(name);
+        o.Layer = layer;
+        o.Transform.Position = at;
+        o.Transform.LocalScale = new Vector3(size, 1);
+        o.AddComponent<MeshFilter>().Primitive = PrimitiveType.Quad;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = new global::Engine.Material(shader) { Name = name, Color = color };
+        return r;
+    }
+}
+
+/// <summary>A captured picture, read by world point of the standard test camera or by pixel.</summary>
+public sealed class Picture(Image image)
+{
+    public int Width => image.Width;
+    public int Height => image.Height;
+
+    public Raylib_cs.Color Pixel(int x, int y) => Raylib.GetImageColor(image, x, y);
+
+    /// <summary>The pixel showing a world point through <see cref="WindowRun.Camera"/>.</summary>
+    public Raylib_cs.Color At(float worldX, float worldY)
+    {
+        float s = Width / 720f;
+        return Pixel((int)((360 + worldX * 100) * s), (int)((640 - worldY * 100) * s));
+    }
+}
