@@ -74,13 +74,8 @@ public static class Program
         runtime.Scenes.LoadNow(scene);
     }
 
-    /// <summary>1 when the script could not be played to its end (the reason is printed), else 0.</summary>
-    static int ScriptResult(ScriptPlayer? player)
-    {
-        if (player?.Failure == null) return 0;
-        Console.Error.WriteLine($"error: {player.Failure}");
-        return 1;
-    }
+    /// <summary>1 when the script could not be played to its end, else 0; the player has logged why as an error.</summary>
+    static int ScriptResult(ScriptPlayer? player) => player?.Failure == null ? 0 : 1;
 
     static int RunWindow(LaunchOptions options, InputScript? script)
     {

@@ -44,6 +44,17 @@ public sealed class ScriptTests : UiTest
     }
 
     [Fact]
+    public void AStepTheProgramCannotCarryOutEndsTheRunWithCode1()
+    {
+        var path = Path.Combine(Files.Root, "missing.txt");
+        File.WriteAllText(path, "0.2 click @Btn_Nowhere\n5 quit\n");
+        EngineLog.Recent.Clear();
+        Assert.Equal(1, Lullo.App.Program.Main(new[] { "--headless", "--scene", "ui-demo", "--script", path, "--data-dir", Files.Root }));
+        Assert.Contains(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Error &&
+            l.Text == $"script {path} line 1: no active object is called 'Btn_Nowhere'");
+    }
+
+    [Fact]
     public void ScriptsReadEveryFormAndKeepTimeOrder()
     {
         var s = InputScript.Parse("""
