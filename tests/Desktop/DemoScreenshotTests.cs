@@ -42,16 +42,7 @@ public sealed class DemoScreenshotTests
         var image = Raylib.LoadImage(path);
         try
         {
-            Assert.True(image.Width > 100 && Math.Abs(image.Height / (float)image.Width - 16f / 9f) < 0.02f,
-                $"a portrait 9:16 picture, not {image.Width}x{image.Height}");
-            var colours = new HashSet<int>();
-            for (int y = 0; y < image.Height; y += 3)
-                for (int x = 0; x < image.Width; x += 3)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3);
-                }
-            Assert.True(colours.Count > 300, $"only {colours.Count} colours: the picture looks blank");
+            ScreenshotChecks.PortraitAndColourful(image);
             // The English, Chinese and Japanese rows (left side, y = -2.2, -2.85, -3.5 in world units).
             float s = image.Width / 720f;
             foreach (var worldY in new[] { -2.2f, -2.85f, -3.5f })

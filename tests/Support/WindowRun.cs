@@ -103,3 +103,22 @@ public sealed class Picture(Image image)
         return Pixel((int)((360 + worldX * 100) * s), (int)((640 - worldY * 100) * s));
     }
 }
+
+/// <summary>Checks every screenshot test makes of a picture the program wrote.</summary>
+public static class ScreenshotChecks
+{
+    /// <summary>A portrait 9:16 picture of many colours (a blank or broken frame has few).</summary>
+    public static void PortraitAndColourful(Image image, int minWidth = 100, int minColours = 300)
+    {
+        Assert.True(image.Width >= minWidth && MathF.Abs(image.Height / (float)image.Width - 16f / 9f) < 0.02f,
+            $"a portrait 9:16 picture, not {image.Width}x{image.Height}");
+        var colours = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 3)
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                colours.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3);
+            }
+        Assert.True(colours.Count > minColours, $"only {colours.Count} colours: the picture looks blank");
+    }
+}

@@ -41,9 +41,9 @@ public sealed class DesktopHost : IDisposable
         Fonts = new FontLibrary(Runtime.Store);
         Runtime.TextMeasurer = new FontTextMeasurer(Fonts);
         Renderer = new SceneRenderer(Runtime, Fonts);
-        // Built-in passes (the UI toolkit's canvases) go here, before the run's own.
-        foreach (var make in options.Passes) Renderer.Passes.Add(make(Runtime));
+        // Built-in passes (the UI toolkit's canvases) first, then the run's own.
         Renderer.Passes.Add(new UiRenderPass());
+        foreach (var make in options.Passes) Renderer.Passes.Add(make(Runtime));
         _input = new DesktopInput(Runtime.Input);
         _audio = DesktopAudioBackend.TryOpen();
         if (_audio != null) AudioSystem.Of(Runtime).Backend = _audio;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tests.Support;
 
 namespace Tests.Engine.Ui;
 
@@ -29,19 +30,9 @@ public sealed class UiDemoScreenshotTests
         var image = Raylib.LoadImage(path);
         try
         {
-            Assert.True(image.Width >= 360 && MathF.Abs(image.Height / (float)image.Width - 16f / 9f) < 0.02f,
-                $"a portrait 9:16 picture, not {image.Width}x{image.Height}");
+            ScreenshotChecks.PortraitAndColourful(image, minWidth: 360);
             float s = image.Width / 720f;
             Raylib_cs.Color At(float x, float y) => Raylib.GetImageColor(image, (int)(x * s), (int)(y * s));
-
-            var colours = new HashSet<int>();
-            for (int y = 0; y < image.Height; y += 3)
-                for (int x = 0; x < image.Width; x += 3)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3);
-                }
-            Assert.True(colours.Count > 300, $"only {colours.Count} colours: the picture looks blank");
 
             // The swatch in the middle of the toggle row took the blue of the third toggle.
             var swatch = At(420, 420);
