@@ -21,12 +21,15 @@ public class STabButton : Component
         Btn.Transition = Transition.SpriteSwap;
         NormalSprite = Btn.Image?.Sprite;
         HighSprite = Btn.Sprites.Highlighted;
-        Btn.OnClick.AddListener(() =>
-        {
-            STabButtonGroup.SetGroupToNormal(GroupId);
-            Show(HighSprite);
-        });
+        Btn.OnClick.AddListener(Highlight);
         STabButtonGroup.AddTabButton(this);
+    }
+
+    /// <summary>What a click does: this tab shows its highlighted sprite, its group-mates their normal ones.</summary>
+    public void Highlight()
+    {
+        STabButtonGroup.SetGroupToNormal(GroupId);
+        Show(HighSprite);
     }
 
     /// <summary>Shows the normal sprite.</summary>

@@ -24,6 +24,7 @@ public static class Sprites
         new Art("Circle", "disc with a soft rim", Disc(), null),
         new Art("Check", "check mark", Check(), null),
         new Art("Landscape", "a small landscape for pictures", Landscape(), null),
+        new Art("CoinSpin", "four frames of a coin turning about its upright axis, side by side", CoinSpin(), null),
     };
 
     static Picture Button(float edge, float lift)
@@ -69,6 +70,22 @@ public static class Sprites
         var p = new Picture(64, 64);
         p.Fill((x, y) => Cover(Circle(x, y, 32, 32, 30)), Edge);
         p.Fill((x, y) => Cover(Circle(x, y, 32, 30, 27)), White);
+        return p;
+    }
+
+    // 64 x 64 frames; the coin's width shrinks as it turns edge-on and grows back.
+    static Picture CoinSpin()
+    {
+        var p = new Picture(256, 64);
+        float[] widths = { 1f, 0.62f, 0.14f, 0.62f };
+        for (int f = 0; f < widths.Length; f++)
+        {
+            float cx = 32 + 64 * f, w = widths[f];
+            float Oval(float x, float y, float r) => Circle(cx + (x - cx) / w, y, cx, 32, r) * w;
+            p.Fill((x, y) => Cover(Oval(x, y, 29)), Edge);
+            p.Fill((x, y) => Cover(Oval(x, y + 2, 26)), White);
+            p.Fill((x, y) => Cover(MathF.Abs(Oval(x, y + 2, 17)) - 1.5f) * 0.55f, Edge);
+        }
         return p;
     }
 
