@@ -102,6 +102,41 @@ public sealed class WindowRenderTests
         Assert.Equal(new[] { "first", "second", "overlay", "first", "second", "overlay" }, pass.Calls);
     }
 
+    [SkippableFact]
+    public void PixelTexturesAndRenderTargetsDrawRightWayUp()
+    {
+        SkipWithoutDisplay();
+        Frames(rt =>
+        {
+            // A camera that draws only layer 9 into a target: red below, green above.
+            var target = new RenderTarget(64, 64);
+            var inner = WindowRun.Camera(rt, "inner", depth: -1);
+            inner.TargetTexture = target;
+            inner.CullingMask = 1 << 9;
+            inner.OrthographicSize = 1;
+            Quad(rt, "low", new Vector3(0, -0.5f, 0), new Vector2(2, 1), new Color(1, 0, 0), layer: 9);
+            Quad(rt, "high", new Vector3(0, 0.5f, 0), new Vector2(2, 1), new Color(0, 1, 0), layer: 9);
+            var main = WindowRun.Camera(rt, "main");
+            main.CullingMask = ~(1 << 9);
+            var screen = Quad(rt, "screen", new Vector3(-1.5f, 0, 0), new Vector2(2, 2), Color.White);
+            screen.SharedMaterial!.MainTexture = target;
+
+            // A picture made of pixels, rows from the top: blue over yellow.
+            var pixels = new Texture("pixels", 1, 2) { Pixels = new byte[] { 0, 0, 255, 255, 255, 255, 0, 255 }, Smooth = false };
+            var o = rt.CreateObject("sprite");
+            o.Transform.Position = new Vector3(1.5f, 0, 0);
+            var s = o.AddComponent<SpriteRenderer>();
+            s.Sprite = Sprite.Whole(pixels);
+            s.Size = new Vector2(2, 2);
+        }, 3, (_, pic) =>
+        {
+            Near(pic.At(-1.5f, -0.5f), 255, 0, 0);
+            Near(pic.At(-1.5f, 0.5f), 0, 255, 0);
+            Near(pic.At(1.5f, 0.5f), 0, 0, 255);
+            Near(pic.At(1.5f, -0.5f), 255, 255, 0);
+        });
+    }
+
     const string Grey = """
         #version 330
         in vec2 fragTexCoord;
