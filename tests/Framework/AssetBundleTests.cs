@@ -287,6 +287,20 @@ public sealed class AssetBundleTests : FrameworkTest
     }
 
     [Fact]
+    public void ABundleRootSetBeforeTheManagerReplacesTheDefaultAndAnEmptyOneIsIgnored()
+    {
+        var downloads = Path.Combine(Files.Root, "downloads");
+        Files.Write("Texts/Words/hello.txt", "from the set root");
+        Build(downloads);
+        Files.Write("Texts/Words/hello.txt", "hello");
+        SAssetBundleManager.SetAssetBundlePath(Path.Combine(downloads, "Windows"));
+        SAssetBundleManager.SetAssetBundlePath("");
+        Assert.Equal(Path.Combine(downloads, "Windows"), SAssetBundleManager.AssetBundlePath);
+        Assert.Equal(new[] { "<color=#FFFFFF>[Debug] AssetBundle Path: " + Path.Combine(downloads, "Windows") + "</color>" }, Texts());
+        Assert.Equal("from the set root", (SAssetBundleManager.LoadAsset("texts.words", "hello") as TextAsset)?.Text);
+    }
+
+    [Fact]
     public void TheResourceFacadeInBundleModeServesTemplatesTextsAndScenesFromTheBundles()
     {
         SResources.Mode = LoadMode.Assetbundle;
