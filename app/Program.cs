@@ -30,6 +30,11 @@ public static class Program
         }
         // The first scene's boot component reads the forced start stage as it is created.
         GameStart.StageOverride = options.Stage;
+        if (options.Bundles && UseBundles(options) is { } problem)
+        {
+            Console.Error.WriteLine($"error: {problem}");
+            return 2;
+        }
         InputScript? script = null;
         try
         {
@@ -65,6 +70,23 @@ public static class Program
         for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++) host.Step();
         host.Runtime.Quit();
         return ScriptResult(player);
+    }
+
+    /// <summary>Puts the game in bundle mode; null, or why it cannot run so.</summary>
+    static string? UseBundles(LaunchOptions options)
+    {
+        var platform = options.Platform ?? AppInfo.DesktopPlatform();
+        // Every desktop player reads the desktop build, which the bundle builder writes for the "Windows" folder.
+        if (KelpEngine.SPathTools.GetPlatformFolderName(platform).Length == 0) KelpEngine.SPathTools.PlatformFolderName = "Windows";
+        var folder = KelpEngine.SPathTools.GetPlatformFolderName(platform);
+        var app = new AppInfo();
+        options.ApplyTo(app);
+        var shipped = Path.Combine(app.StreamingAssetsPath, folder, folder);
+        var downloaded = Path.Combine(app.PersistentDataPath, folder, folder);
+        if (!File.Exists(shipped) && !File.Exists(downloaded))
+            return $"--bundles: there are no asset bundles for {folder} (no {shipped}); build them with: dotnet run --project tools/BundleBuilder";
+        GameStart.LoadModeOverride = KelpEngine.LoadMode.Assetbundle;
+        return null;
     }
 
     /// <summary>In the Android mode the maker's plug-ins are faked before the first scene binds them.</summary>

@@ -18,6 +18,9 @@ public sealed partial class GameStart : Component
     /// <summary>The program's start-stage option; when set it wins over the scene's setting.</summary>
     public static int? StageOverride;
 
+    /// <summary>The program's bundle-mode option; the game loads from the built-in store without it.</summary>
+    public static LoadMode? LoadModeOverride;
+
     // Made on the first boot and reused: the record's JSON becomes the save text.
     static Action? _saveAction;
 
@@ -35,7 +38,7 @@ public sealed partial class GameStart : Component
         InitAnalytics();
         App.TargetFrameRate = 60;
         Log.IsOpen = true;
-        SResources.Mode = LoadMode.Resources;
+        SResources.Mode = LoadModeOverride ?? LoadMode.Resources;
 
         var data = LocalDataMgr.Instance;
         data.Init();
@@ -91,6 +94,7 @@ public sealed partial class GameStart : Component
     internal static void ResetForTests()
     {
         StageOverride = null;
+        LoadModeOverride = null;
         _saveAction = null;
     }
 }

@@ -69,8 +69,9 @@ public sealed class LaunchOptionTests
     [Fact]
     public void GoodOptionsAreRead()
     {
-        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "5", "--seconds", "2.5", "--data-dir", "d", "--language", "zh", "--platform", "android", "--stage", "3" });
+        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "5", "--seconds", "2.5", "--data-dir", "d", "--language", "zh", "--platform", "android", "--stage", "3", "--bundles" });
         Assert.True(o.Headless);
+        Assert.True(o.Bundles);
         Assert.Equal(5, o.Frames);
         Assert.Equal(2.5f, o.Seconds);
         Assert.Equal("d", o.DataDir);

@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public string? Screenshot { get; set; }
     public string? Script { get; set; }
     public string? Scene { get; set; }
+    public bool Bundles { get; set; }
     public bool Help { get; set; }
 
     public const string Usage = """
@@ -31,6 +32,8 @@ public sealed class LaunchOptions
                                    play as that platform (fakes stand in for phone services)
           --stage N                start at stage N
           --scene NAME             start with the scene NAME instead of the game
+          --bundles                load the game's assets from asset bundles (build them first
+                                   with: dotnet run --project tools/BundleBuilder)
           --screenshot FILE        write a PNG of the last frame at exit (window mode)
           --script FILE            play timed pointer input from FILE
           --help                   show this text
@@ -59,6 +62,7 @@ public sealed class LaunchOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--bundles": o.Bundles = true; break;
                 case "--language":
                     var lang = Value();
                     o.Language = lang switch
