@@ -14,7 +14,7 @@ public sealed class AssetBundleTests : FrameworkTest
     const string A = "screens.a", B = "screens.b", C = "kit.c";
 
     const string Mapping = """
-        { "platforms": ["Windows"], "assets": ["Screens", "Kit", "Texts"], "exclude": ["Texts/Private"], "scenes": { "scenes": ["menu"] } }
+        { "platforms": ["Windows"], "assets": ["Screens", "Kit", "Texts", "Art"], "exclude": ["Texts/Private"], "scenes": { "scenes": ["menu"] } }
         """;
 
     readonly string _streaming, _persistent;
@@ -32,6 +32,9 @@ public sealed class AssetBundleTests : FrameworkTest
         Runtime.App.Platform = RuntimePlatform.WindowsPlayer;
         Runtime.App.StreamingAssetsPath = _streaming;
         Runtime.App.PersistentDataPath = _persistent;
+        Files.WriteBytes("Art/Common/Round.png", Pictures.Png(64, 32));
+        Files.Write("Art/Common/Round.sprite.json", """{ "border": [8, 8, 8, 8] }""");
+        Files.Write("Art/Frames/1.sprite.json", """{ "texture": "Art/Common/Round", "rect": [0, 0, 32, 32] }""");
         Build(_streaming);
         EngineLog.Recent.Clear();
     }
@@ -92,7 +95,7 @@ public sealed class AssetBundleTests : FrameworkTest
     public void TheBuilderMakesOneBundlePerFolderAndNamesWhatEachNeeds()
     {
         var plan = Build(Path.Combine(Files.Root, "again"));
-        Assert.Equal(new[] { "kit.c.ld", "scenes.u3d", "screens.a.ld", "screens.b.ld", "texts.words.ld" }, plan.Select(b => b.Name));
+        Assert.Equal(new[] { "art.common.ld", "art.frames.ld", "kit.c.ld", "scenes.u3d", "screens.a.ld", "screens.b.ld", "texts.words.ld" }, plan.Select(b => b.Name));
         var byName = plan.ToDictionary(b => b.Name);
         Assert.Equal(new[] { "kit.c.ld" }, byName["screens.a.ld"].Dependencies);
         Assert.Equal(new[] { "kit.c.ld" }, byName["scenes.u3d"].Dependencies);
@@ -298,6 +301,19 @@ public sealed class AssetBundleTests : FrameworkTest
         Assert.Equal(Path.Combine(downloads, "Windows"), SAssetBundleManager.AssetBundlePath);
         Assert.Equal(new[] { "<color=#FFFFFF>[Debug] AssetBundle Path: " + Path.Combine(downloads, "Windows") + "</color>" }, Texts());
         Assert.Equal("from the set root", (SAssetBundleManager.LoadAsset("texts.words", "hello") as TextAsset)?.Text);
+    }
+
+    [Fact]
+    public void SpriteFilesFindTheirPicturesInTheBundlesTheyNeed()
+    {
+        SResources.Mode = LoadMode.Assetbundle;
+        var round = SResources.Load<Sprite>("Art/Common/Round");
+        Assert.Equal(new System.Numerics.Vector4(8, 8, 8, 8), round?.Border);
+        var frame = SResources.Load<Sprite>("Art/Frames/1");
+        Assert.Equal(32f, frame?.Rect.Width);
+        Assert.Same(round!.Texture, frame!.Texture);
+        Assert.Equal(new[] { "art.common.ld" }, Relation("art.frames.ld").GetDependence());
+        Assert.DoesNotContain(Lines(), l => l.Severity == LogSeverity.Error);
     }
 
     [Fact]
