@@ -7,13 +7,23 @@ namespace Tests.Game;
 
 public sealed class SaveTests : GameTest
 {
+    // Boot builds the stage manager, which needs a game scene to build.
+    public SaveTests() : base(("Prefabs/GameScene.json", """{ "children": [ { "name": "SceneCanvas" } ] }"""))
+    {
+    }
+
     void WriteSave(string text)
     {
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(SavePath, text);
     }
 
-    void Boot() => NewObject("Boot").AddComponent<GameStart>();
+    // The saved stage, not a forced one.
+    void Boot()
+    {
+        GameStart.StageOverride = -1;
+        NewObject("Boot").AddComponent<GameStart>();
+    }
 
     [Fact]
     public void ASavedRecordIsRestoredAndChangesWithinASecondMakeOneWriteOfTheLastValue()
@@ -96,7 +106,8 @@ public sealed class SaveTests : GameTest
         WriteSave("");
         Boot();
         Assert.Equal(JsonRecord.ToJson(new UserDate()), JsonRecord.ToJson(CommonData.UserDate));
-        Assert.DoesNotContain(Lines(), l => l.Severity != LogSeverity.Plain);
+        // The stage manager announces itself as a warning; nothing else may warn.
+        Assert.DoesNotContain(Lines(), l => l.Severity != LogSeverity.Plain && l.Text != "SceneMgr");
         Assert.False(File.Exists(SavePath + ".bad"));
     }
 

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine;
+using KelpEngine;
+using LoamEngine.Fsm;
+
+namespace VaraVudez.Lullo;
+
+/// <summary>
+/// Owns the playing field: builds the game scene once, and on request throws the current stage away
+/// and builds a stage from its template with the knife and the character in the chosen skin.
+/// </summary>
+public sealed class SceneMgr : KilnSingleton<SceneMgr>
+{
+    public const string GameSceneTemplate = "Prefabs/GameScene";
+    public const string StageTemplatePrefix = "Prefabs/Stages/Stage";
+    public const string KnifeTemplate = "Prefabs/Item/knife";
+    public const string CharacterTemplatePrefix = "Prefabs/Characters/Role_";
+    public const string WinEffectTemplate = "Prefabs/TX/TX_Combine";
+
+    /// <summary>Where the character stands in its holder, and how it faces (the camera).</summary>
+    internal static readonly Vector3 CharacterPosition = new(0, -0.5f, 0);
+    internal static readonly Vector3 CharacterAngles = new(0, 180, 0);
+
+    readonly IFsmManager fsmManager = new FsmManager();
+    SceneObject? effectObj;
+    SceneObject? PlayerWeightObj;
+
+    /// <summary>The game scene: parent of every stage, with the stage camera. Lives for the whole run.</summary>
+    public SceneObject? GameScene { get; private set; }
+
+    /// <summary>The current stage, or none.</summary>
+    public SceneObject? StageObj { get; private set; }
+
+    /// <summary>The current character model, or none.</summary>
+    public SceneObject? Player { get; private set; }
+
+    public Camera? SceneCamera { get; private set; }
+
+    /// <summary>The state-machine registry (empty: the game makes no machines).</summary>
+    public IFsmManager FsmManager => fsmManager;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // A second manager is on its way out (the singleton base destroys it): it builds nothing.
+        if (!ReferenceEquals(Instance, this)) return;
+        EngineLog.Warning("SceneMgr");
+        SResources.LoadScene("menu", LoadSceneMode.Single);
+        GameScene = KilnExtend.CreateLocalChildByTemplate(SceneObject, SResources.Load<Template>(GameSceneTemplate));
+        if (GameScene == null)
+        {
+            Log.Error($"SceneMgr: no game scene template at {GameSceneTemplate}; stages cannot be built");
+            return;
+        }
+        SceneCamera = KilnExtend.GetChildByName(SceneObject, "SceneCamera")?.GetComponent<Camera>();
+    }
+
+    protected override void OnDestroyed() => base.OnDestroyed();
+
+    protected override void OnFrame() => fsmManager.Update(GameTime.FixedTime, GameTime.Time);
+
+    /// <summary>Forces the start stage unless level is -1. Called once by boot.</summary>
+    public void Init(int level)
+    {
+        if (level == -1 || CommonData.UserDate == null) return;
+        CommonData.UserDate.CurStage = level;
+    }
+
+    /// <summary>
+    /// The stage template for a stage counter: 1 to 50 as they are, then 21 to 49 and 20 in a cycle
+    /// of 30 for ever.
+    /// </summary>
+    public static int StageNumber(int curStage) => curStage <= 50 ? curStage : (curStage - 50) % 30 + 20;
+
+    /// <summary>Rebuilds the stage for the current counter; the old one goes at the end of the frame.</summary>
+    public void Reset()
+    {
+        if (StageObj != null) Destroy(StageObj);
+        LoadSceneRes(StageNumber(CommonData.UserDate?.CurStage ?? 1));
+        if (effectObj != null)
+        {
+            Destroy(effectObj);
+            effectObj = null;
+        }
+    }
+
+    /// <summary>true: the skin showroom (stage 0) replaces the stage; false: the counter's stage is rebuilt.</summary>
+    public void ShowSkinPanel(bool state)
+    {
+        if (!state)
+        {
+            Reset();
+            return;
+        }
+        if (StageObj != null) Destroy(StageObj);
+        LoadSceneRes(0);
+    }
+
+    /// <summary>Swaps the model for the one of skin id, as a still preview (no Player component).</summary>
+    public void ChangeRole(int id)
+    {
+        if (PlayerWeightObj == null || PlayerWeightObj.IsDestroyed) return;
+        KilnExtend.ClearAllChild(PlayerWeightObj);
+        Player = PlaceCharacter(id);
+    }
+
+    /// <summary>Shows the win effect; the next Reset removes it.</summary>
+    public void WinEffect()
+    {
+        // A second win would otherwise leave the first effect behind for the rest of the run.
+        if (effectObj != null) Destroy(effectObj);
+        effectObj = KilnExtend.CreateLocalChildByTemplate(SceneObject, SResources.Load<Template>(WinEffectTemplate));
+        if (effectObj != null) effectObj.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+    }
+
+    /// <summary>Opens every room's door.</summary>
+    public void OpenDoor()
+    {
+        EngineLog.Warning("OpenDoor");
+        EventControl.Dispatch(this, MesgEvent.OpenDoor);
+    }
+
+    void LoadSceneRes(int n)
+    {
+        StageObj = null;
+        PlayerWeightObj = null;
+        Player = null;
+        var canvas = KilnExtend.GetChildByName(GameScene, "SceneCanvas");
+        if (canvas == null)
+        {
+            Log.Error("SceneMgr: the game scene has no SceneCanvas; no stage is built");
+            return;
+        }
+        var path = StageTemplatePrefix + n;
+        StageObj = KilnExtend.CreateLocalChildByTemplate(canvas, SResources.Load<Template>(path));
+        if (StageObj == null)
+        {
+            Log.Error($"SceneMgr: no stage template at {path}");
+            return;
+        }
+        KilnExtend.CreateLocalChildByTemplate(StageObj, SResources.Load<Template>(KnifeTemplate));
+        PlayerWeightObj = KilnExtend.GetChildByName(StageObj, "PlayerWeight");
+        if (PlayerWeightObj == null)
+        {
+            Log.Error($"SceneMgr: {path} has no PlayerWeight to hold the character");
+            return;
+        }
+        Player = PlaceCharacter(CommonData.UserDate?.CurSkinId ?? 1);
+        Player?.AddComponent<Player>();
+    }
+
+    SceneObject? PlaceCharacter(int skinId)
+    {
+        var path = CharacterTemplatePrefix + skinId;
+        var model = KilnExtend.CreateLocalChildByTemplate(PlayerWeightObj!, SResources.Load<Template>(path));
+        if (model == null)
+        {
+            Log.Error($"SceneMgr: no character template at {path}");
+            return null;
+        }
+        model.Transform.LocalPosition = CharacterPosition;
+        model.Transform.LocalEulerAngles = CharacterAngles;
+        return model;
+    }
+}

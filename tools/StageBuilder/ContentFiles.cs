@@ -1,0 +1,28 @@
+using System.Text;
+using StageBuilder.Content;
+
+namespace StageBuilder;
+
+/// <summary>Every file the builder writes, by its path under assets/.</summary>
+public static class ContentFiles
+{
+    static readonly UTF8Encoding Utf8 = new(false);
+
+    public static IEnumerable<(string Path, byte[] Bytes)> Build()
+    {
+        const string res = "Resources/";
+        static byte[] T(string s) => Utf8.GetBytes(s);
+        static byte[] J(N n) => Utf8.GetBytes(JsonOut.Write(n.J));
+
+        yield return (res + "Prefabs/GameScene.json", J(Scenery.GameScene()));
+        yield return (res + "Prefabs/Item/knife.json", J(Scenery.Knife()));
+        yield return ("Scenes/menu.json", T(JsonOut.Write(Scenery.MenuScene())));
+        yield return (res + "Prefabs/Characters/Role_1.json", J(RoleModel.Build("Role_1", RoleModel.Default)));
+        foreach (var (name, clip) in RoleAnimations.All()) yield return (res + RoleModel.AnimFolder + name + ".anim.json", T(clip.ToJson()));
+        foreach (var (path, clip) in PropAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
+        foreach (var (path, json) in Effects.Files()) yield return (res + path, T(json));
+        foreach (var (path, node) in Kit.All()) yield return (res + path + ".json", J(node));
+        foreach (var (n, stage) in Stages.All()) yield return (res + "Prefabs/Stages/Stage" + n + ".json", J(stage));
+        foreach (var (path, bytes) in Textures.All()) yield return (res + path, bytes);
+    }
+}
