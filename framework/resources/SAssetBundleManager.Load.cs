@@ -36,11 +36,15 @@ public sealed partial class SAssetBundleManager
         return all;
     }
 
-    /// <summary>Opens the scene bundle bundleName + ".u3d" if needed, then loads its scene resName; nothing is registered.</summary>
+    /// <summary>
+    /// Opens the scene bundle bundleName + ".u3d" if needed, then loads the scene resName: from the
+    /// open scene bundles, else from the program's own scenes. A scene named without a folder is in
+    /// no bundle, so none is looked for. Nothing is registered.
+    /// </summary>
     public static void LoadSceneAsset(string bundleName, string resName, LoadSceneMode mode)
     {
         var full = bundleName + BundleExtension.u3d;
-        if (!_loadHelper.ContainsKey(full) && LoadAssetBundle(full) == null) return;
+        if (bundleName.Length > 0 && !_loadHelper.ContainsKey(full)) LoadAssetBundle(full);
         Runtime.Active.Scenes.Load(resName, mode);
     }
 

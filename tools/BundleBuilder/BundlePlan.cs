@@ -15,8 +15,13 @@ public sealed class BundleBuildException(string message) : Exception(message);
 /// </summary>
 public static class BundlePlanner
 {
+    // The assemblies whose component types templates name; touched so that they are loaded (the
+    // compiler drops references to assemblies the code does not use).
+    static readonly Type[] ComponentAssemblies = { typeof(VaraVudez.Lullo.GameStart), typeof(KelpEngine.KilnSingleton<>) };
+
     public static IReadOnlyList<PlannedBundle> Plan(string resourcesDir, string scenesDir, BundleMapping mapping)
     {
+        foreach (var t in ComponentAssemblies) _ = t.Assembly;
         var store = new ResourceStore();
         store.AddRoot(resourcesDir, "assets/Resources");
         // A runtime teaches the store every file kind the engine's services read (sprite files and the like).

@@ -1,0 +1,57 @@
+using BundleBuilder;
+using Engine;
+using KelpEngine;
+using StageChecker;
+using VaraVudez.Lullo;
+
+namespace Tests.Game;
+
+/// <summary>The shipped game in bundle mode, from bundles built by the bundle builder with the shipped mapping.</summary>
+public sealed class BundleModeTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "lullo-tests", Guid.NewGuid().ToString("N"));
+
+    public BundleModeTests()
+    {
+        FrameworkState.ResetForTests();
+        GameState.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        FrameworkState.ResetForTests();
+        GameState.ResetForTests();
+        try
+        {
+            Directory.Delete(_data, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void TheGameBootsAndWinsStageOneFromFreshlyBuiltBundles()
+    {
+        var solutions = Checks.FindSolutions() ?? throw new InvalidOperationException("the test runs inside the repository");
+        var repo = Path.GetDirectoryName(Path.GetDirectoryName(solutions))!;
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var mapping = BundleMapping.Read(Path.Combine(repo, "tools", "BundleBuilder", "mapping.json"));
+        var plan = BundlePlanner.Plan(Path.Combine(assets, "Resources"), Path.Combine(assets, "Scenes"), mapping);
+        // Into the data folder, where downloaded bundles go: they win over any shipped ones.
+        BundleWriter.Write(plan, _data, new[] { "Windows" });
+        GameStart.LoadModeOverride = LoadMode.Assetbundle;
+        SPathTools.PlatformFolderName = "Windows";
+
+        using var run = StageRun.Boot(1, _data);
+        Assert.Equal(LoadMode.Assetbundle, SResources.Mode);
+        Assert.True(run.Start());
+        var outcome = run.Run(File.ReadAllText(Path.Combine(solutions, "Stage1", "win.txt")), "win.txt");
+        Assert.True(outcome.Won, $"stage 1 did not end in a win: {outcome}");
+
+        Assert.True(SAssetBundleManager.IsLoadAssetBundle("prefabs.stages.ld"));
+        var stage = SAssetBundleManager.LoadAsset("prefabs.stages", "stage1") as Template;
+        Assert.StartsWith(Path.Combine(_data, "Windows", "prefabs.stages.ld"), stage?.FilePath);
+        Assert.DoesNotContain(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Error);
+    }
+}
