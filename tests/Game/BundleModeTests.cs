@@ -53,5 +53,7 @@ public sealed class BundleModeTests : IDisposable
         var stage = SAssetBundleManager.LoadAsset("prefabs.stages", "stage1") as Template;
         Assert.StartsWith(Path.Combine(_data, "Windows", "prefabs.stages.ld"), stage?.FilePath);
         Assert.DoesNotContain(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Error);
+        // Whatever the game asked the facade for was in a bundle.
+        Assert.DoesNotContain(EngineLog.Recent.Snapshot(), l => l.Text.Contains("ManifestAsset Is Not Load") || l.Text.Contains("res not contain"));
     }
 }
