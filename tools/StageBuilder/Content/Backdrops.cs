@@ -25,26 +25,26 @@ public static class Backdrops
         var sky = N.Of("Sky").At(0, 0, 40).Scale(9.5f, 14.5f, 1).With("MeshFilter", ("Primitive", "Quad"))
             .With("MeshRenderer", ("Material", N.Mat("#FFFFFF", "Unlit", "Sky" + p.Name, SkyTexture(p))));
         bool night = p.Name == "Dusk";
-        var sun = N.Of(night ? "Moon" : "Sun").At(-1.9f, 4.3f, 36).Kids(
+        var sun = N.Of(night ? "Moon" : "Sun").At(-1.6f, 3.1f, 36).Kids(
             N.Of("Halo").Scale(1.9f, 1.9f, 0.1f).Mesh("Sphere", p.Sun + "44", "Unlit/Transparent", "Halo"),
             N.Of("Disc").At(0, 0, -0.2f).Scale(0.95f, 0.95f, 0.1f).Mesh("Sphere", p.Sun, "Unlit", "SunDisc"));
         var clouds = N.Of("Clouds").Kids(
-            Cloud("CloudA", 1.6f, 3.3f, 34, 1f, p),
-            Cloud("CloudB", -2.4f, 1.6f, 34, 0.75f, p),
-            Cloud("CloudC", 2.6f, -0.4f, 34, 0.6f, p));
+            Cloud("CloudA", 1.5f, 2.7f, 34, 0.9f, p),
+            Cloud("CloudB", -2.1f, 1.0f, 34, 0.7f, p),
+            Cloud("CloudC", 2.2f, -0.6f, 34, 0.55f, p));
         var hills = N.Of("Hills").Kids(
-            N.Of("Haze").At(0, -4.2f, 31).Scale(9.5f, 2.5f, 1).Mesh("Quad", p.Haze + "99", "Unlit/Transparent", "Haze"),
-            N.Of("FarA").At(-2.6f, -7.4f, 30).Scale(6.5f, 5.2f, 2).Mesh("Sphere", p.FarHill, "Unlit", "FarHill"),
-            N.Of("FarB").At(2.9f, -7.8f, 30).Scale(7.5f, 5.6f, 2).Mesh("Sphere", p.FarHill, "Unlit", "FarHill"),
-            N.Of("NearA").At(-3.6f, -8.6f, 26).Scale(7, 5.2f, 2).Mesh("Sphere", p.NearHill, "Unlit", "NearHill"),
-            N.Of("NearB").At(3.2f, -8.9f, 26).Scale(6.2f, 5, 2).Mesh("Sphere", p.NearHill, "Unlit", "NearHill"));
+            N.Of("Haze").At(0, -2.2f, 31).Scale(9.5f, 2.2f, 1).Mesh("Quad", p.Haze + "99", "Unlit/Transparent", "Haze"),
+            N.Of("FarA").At(-2.2f, -4.6f, 30).Scale(5.5f, 6f, 2).Mesh("Sphere", p.FarHill, "Unlit", "FarHill"),
+            N.Of("FarB").At(2.5f, -5f, 30).Scale(6f, 6.2f, 2).Mesh("Sphere", p.FarHill, "Unlit", "FarHill"),
+            N.Of("NearA").At(-2.9f, -6f, 26).Scale(5.6f, 5.6f, 2).Mesh("Sphere", p.NearHill, "Unlit", "NearHill"),
+            N.Of("NearB").At(2.7f, -6.3f, 26).Scale(5f, 5.2f, 2).Mesh("Sphere", p.NearHill, "Unlit", "NearHill"));
         var root = N.Of(p.Name).Kids(sky, sun, clouds, hills);
         if (night)
         {
             var stars = N.Of("Stars");
             for (int i = 0; i < 14; i++)
             {
-                float x = -3.4f + (i * 53 % 68) / 10f, y = 1.2f + (i * 37 % 50) / 10f;
+                float x = -2.8f + (i * 53 % 56) / 10f, y = 0.6f + (i * 37 % 40) / 10f;
                 stars.Kids(N.Of("Star" + i).At(x, y, 35).Scale(0.05f + 0.02f * (i % 3)).Mesh("Sphere", "#FFF8DC", "Unlit", "Star"));
             }
             root.Kids(stars);

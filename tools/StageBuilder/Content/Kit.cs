@@ -31,6 +31,7 @@ public static class Kit
         foreach (var (name, floor) in Floors()) yield return (Folder + "Floor/" + name, floor);
         yield return (Folder + "Platform/Stone", Platform("Stone", "#A8927A", "#8D7862"));
         yield return (Folder + "Platform/Wood", Platform("Wood", "#B07840", "#8A5A2B"));
+        yield return (Folder + "Soil", Soil());
         yield return (Folder + "Room/House", House("House", "#F6E6C4", "#D9534F"));
         yield return (Folder + "Room/Cottage", House("Cottage", "#D8ECF2", "#3D7DCA"));
         yield return (Folder + "Room/Kennel", Kennel());
@@ -75,12 +76,20 @@ public static class Kit
                 .With("RigidBody2D", ("Mass", 0.08f), ("AngularDamping", 0.4f), ("LinearDamping", 0.15f))
                 .With("BoxCollider2D", ("Size", N.V(0.1f, LinkLength)), ("Friction", 0.3f))
                 .With("HingeJoint2D", ("Anchor", N.V(0, LinkLength / 2)), ("ConnectedBody", i > 0 ? "Link" + (i - 1) : null))
-                .Kids(N.Of("Mesh").Rot(0, i % 2 == 0 ? 0 : 90, 0).Scale(0.075f, 0.075f, 0.035f)
-                    .Mesh("Capsule", i % 2 == 0 ? "#9AA4B0" : "#7D8794", material: "Steel"));
+                .Kids(LinkMesh(i % 2 == 0));
             root.Kids(link);
         }
         return root;
     }
+
+    // Links alternate: one seen face on (a ring with its hole), the next edge on.
+    static N LinkMesh(bool faceOn) => faceOn
+        ? N.Of("Mesh").Kids(
+            N.Of("Ring").Rot(90, 0, 0).Scale(0.13f, 0.02f, 0.21f).Mesh("Cylinder", "#A9B2BD", material: "Steel"),
+            N.Of("Hole").At(0, 0, -0.012f).Rot(90, 0, 0).Scale(0.06f, 0.01f, 0.13f).Mesh("Cylinder", "#2B3038", "Unlit", "LinkHole"))
+        : N.Of("Mesh").Kids(
+            N.Of("Bar").Scale(0.045f, 0.21f, 0.05f).Mesh("Box", "#7D8794", material: "SteelDark"),
+            N.Of("Shine").At(-0.008f, 0, -0.026f).Scale(0.012f, 0.17f, 0.005f).Mesh("Box", "#D5DCE4", "Unlit", "SteelShine"));
 
     static N PlayerWeight() => N.Of("PlayerWeight").Tag("Player").Layer(Scenery.PlayerLayer)
         .With("RigidBody2D", ("Mass", 1f), ("FreezeRotation", true), ("LinearDamping", 0.05f))
@@ -123,6 +132,12 @@ public static class Kit
             N.Of("Block").At(0, 0, 0.05f).Scale(1, 0.4f, 0.9f).Mesh("Box", body, material: name),
             N.Of("Edge").At(0, 0.17f, -0.42f).Scale(1.01f, 0.06f, 0.08f).Mesh("Box", edge, material: name + "Edge"));
 
+    // The earth below the floors, one unit square (stages stretch it); it does not collide.
+    static N Soil() => N.Of("Soil").Kids(
+        N.Of("Dirt").At(0, 0, 0.3f).Scale(1, 1, 0.6f).Mesh("Box", "#8F6A46", material: "Dirt"),
+        N.Of("Band").At(0, -0.12f, -0.01f).Scale(1, 0.16f, 0.02f).Mesh("Box", "#7E5B3A", material: "DirtBand"),
+        N.Of("BandLow").At(0, -0.34f, -0.01f).Scale(1, 0.1f, 0.02f).Mesh("Box", "#74532F", material: "DirtBand"));
+
     // A house front standing on y = 0 with its door at x = 0; "DoorAnim" swings the door open.
     static N House(string name, string wall, string roof) => N.Of(name).With("Room", ("DoorClip", "AudioClip/door")).Kids(
         N.Of("Wall").At(0, 0.95f, 0.75f).Scale(1.8f, 1.9f, 0.5f).Mesh("Box", wall, material: name + "Wall"),
@@ -154,16 +169,22 @@ public static class Kit
             .With("Animator", ("enabled", false), ("States", new JArr { new JObj { { "Name", "open" }, { "Clip", "Animations/Props/door_open" } } }))
             .Kids(N.Of("Flap").At(0.21f, 0, 0).Scale(0.4f, 0.48f, 0.03f).Mesh("Box", "#B5652D", material: "Door")));
 
-    // A cabin whose floor carries what lands on it; the stage moves it (a patrol of one point).
+    // A lift in its shaft: the car carries what lands in it; the lift's own (disabled) animator raises
+    // the car 3 units once it is enabled.
     static N Lift() => N.Of("Lift")
-        .With("BoxCollider2D", ("Size", N.V(1.1f, 0.16f)), ("Offset", N.V(0, -0.08f)), ("Friction", 1f))
+        .With("Animator", ("enabled", false), ("States", new JArr { new JObj { { "Name", "rise" }, { "Clip", "Animations/Props/lift_rise" } } }))
         .Kids(
-            N.Of("Cabin").Kids(
-                N.Of("Floor").At(0, -0.08f, 0.05f).Scale(1.1f, 0.16f, 0.7f).Mesh("Box", "#4B7BC9", material: "Lift"),
-                N.Of("PostL").At(-0.52f, 0.35f, 0.05f).Scale(0.06f, 0.86f, 0.06f).Mesh("Box", "#2F4F86", material: "LiftFrame"),
-                N.Of("PostR").At(0.52f, 0.35f, 0.05f).Scale(0.06f, 0.86f, 0.06f).Mesh("Box", "#2F4F86", material: "LiftFrame"),
-                N.Of("Rim").At(0, 0.78f, 0.05f).Scale(1.1f, 0.07f, 0.07f).Mesh("Box", "#2F4F86", material: "LiftFrame"),
-                N.Of("Cable").At(0, 4.8f, 0.1f).Scale(0.03f, 4, 0.03f).Mesh("Cylinder", "#3B3F46", material: "Cable")));
+            N.Of("PostL").At(-0.62f, 1.9f, 0.3f).Scale(0.08f, 4.4f, 0.08f).Mesh("Box", "#59606A", material: "Iron"),
+            N.Of("PostR").At(0.62f, 1.9f, 0.3f).Scale(0.08f, 4.4f, 0.08f).Mesh("Box", "#59606A", material: "Iron"),
+            N.Of("Pulley").At(0, 4.05f, 0.2f).Rot(90, 0, 0).Scale(0.3f, 0.06f, 0.3f).Mesh("Cylinder", "#C9A04A", material: "Brass"),
+            N.Of("Car")
+                .With("BoxCollider2D", ("Size", N.V(1.1f, 0.16f)), ("Offset", N.V(0, -0.08f)), ("Friction", 1f))
+                .Kids(
+                    N.Of("Deck").At(0, -0.08f, 0.05f).Scale(1.1f, 0.16f, 0.7f).Mesh("Box", "#4B7BC9", material: "Lift"),
+                    N.Of("SideL").At(-0.52f, 0.3f, 0.05f).Scale(0.06f, 0.76f, 0.06f).Mesh("Box", "#2F4F86", material: "LiftFrame"),
+                    N.Of("SideR").At(0.52f, 0.3f, 0.05f).Scale(0.06f, 0.76f, 0.06f).Mesh("Box", "#2F4F86", material: "LiftFrame"),
+                    N.Of("Rim").At(0, 0.68f, 0.05f).Scale(1.1f, 0.07f, 0.07f).Mesh("Box", "#2F4F86", material: "LiftFrame"),
+                    N.Of("Cable").At(0, 2.35f, 0.1f).Scale(0.03f, 1.7f, 0.03f).Mesh("Cylinder", "#3B3F46", material: "Cable")));
 
     // A kitten in a basket; it runs on its own animator and walks to its door with a Character.
     static N Pet()
@@ -171,7 +192,7 @@ public static class Kit
         const string fur = "#F4A64A", pale = "#FFE3BF";
         return N.Of("Pet").Tag("Pet")
             .With("RigidBody2D", ("Mass", 0.4f), ("FreezeRotation", true))
-            .With("BoxCollider2D", ("Size", N.V(0.5f, 0.42f)), ("Friction", 0.8f))
+            .With("BoxCollider2D", ("Size", N.V(0.52f, 0.62f)), ("Friction", 0.8f))
             .With("Animator", ("DefaultState", "idle"), ("States", new JArr
             {
                 new JObj { { "Name", "idle" }, { "Clip", "Animations/Pet/idle" } },
@@ -179,7 +200,10 @@ public static class Kit
             }))
             .With("Character")
             .Kids(
-                N.Of("Basket").At(0, -0.1f, 0).Scale(0.5f, 0.22f, 0.36f).Mesh("Cylinder", "#B9854A", material: "Basket"),
+                N.Of("Basket").At(0, -0.1f, 0).Scale(0.5f, 0.2f, 0.36f).Mesh("Cylinder", "#B9854A", material: "Basket"),
+                N.Of("Rim").At(0, 0.1f, 0).Scale(0.53f, 0.025f, 0.39f).Mesh("Cylinder", "#8F6234", material: "BasketRim"),
+                N.Of("HandleL").At(0.12f, 0.2f, -0.02f).Rot(0, 0, 35).Scale(0.025f, 0.12f, 0.025f).Mesh("Capsule", "#8F6234", material: "BasketRim"),
+                N.Of("HandleR").At(-0.12f, 0.2f, -0.02f).Rot(0, 0, -35).Scale(0.025f, 0.12f, 0.025f).Mesh("Capsule", "#8F6234", material: "BasketRim"),
                 N.Of("Kitty").At(0, -0.02f).Kids(
                     N.Of("Torso").At(0, 0.1f).Scale(0.24f, 0.18f, 0.32f).Mesh("Sphere", fur, material: "Fur"),
                     N.Of("Head").At(0, 0.26f, 0.12f).Kids(

@@ -9,6 +9,10 @@ public static class PropAnimations
         door.Curve("", "angles", (0, Clip.V(0, 0, 0)), (0.45f, Clip.V(0, -112, 0)), (0.6f, Clip.V(0, -100, 0)), (0.7f, Clip.V(0, -104, 0)));
         yield return ("Animations/Props/door_open", door);
 
+        var lift = new Clip(false, 3.4f);
+        lift.Curve("Car", "position", (0, Clip.V(0, 0, 0)), (0.4f, Clip.V(0, 0.05f, 0)), (1.2f, Clip.V(0, 0.8f, 0)), (2.4f, Clip.V(0, 2.3f, 0)), (3.1f, Clip.V(0, 2.95f, 0)), (3.4f, Clip.V(0, 3f, 0)));
+        yield return ("Animations/Props/lift_rise", lift);
+
         var idle = new Clip(true, 1.6f);
         idle.Curve("Kitty/Tail", "angles", (0, Clip.V(-40, 0, 0)), (0.8f, Clip.V(-40, 0, 25)), (1.6f, Clip.V(-40, 0, 0)));
         idle.Curve("Kitty/Head", "angles", (0, Clip.V(0, 0, 0)), (0.4f, Clip.V(0, 0, 8)), (1.2f, Clip.V(0, 0, -8)), (1.6f, Clip.V(0, 0, 0)));

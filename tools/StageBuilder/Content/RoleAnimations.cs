@@ -47,10 +47,10 @@ public static class RoleAnimations
         c.Curve(Hips, "position", Loop(len, 8, p => Clip.V(0, HipHeight, 0)));
         c.Curve(Hips, "angles", Loop(len, 8, p => Clip.V(0, 0, 3 * MathF.Sin(Rad(360 * p)))));
         c.Curve(Head, "angles", Loop(len, 8, p => Clip.V(-8, 0, 4 * MathF.Sin(Rad(360 * p + 90)))));
-        c.Curve(ArmL, "angles", Loop(len, 8, p => Clip.V(0, 0, -166 + 4 * MathF.Sin(Rad(360 * p)))));
-        c.Curve(ArmR, "angles", Loop(len, 8, p => Clip.V(0, 0, 166 + 4 * MathF.Sin(Rad(360 * p)))));
-        c.Hold(ArmL, "scale", Clip.V(1, 1.85f, 1));
-        c.Hold(ArmR, "scale", Clip.V(1, 1.85f, 1));
+        c.Curve(ArmL, "angles", Loop(len, 8, p => Clip.V(0, 0, 148 + 7 * MathF.Sin(Rad(360 * p)))));
+        c.Curve(ArmR, "angles", Loop(len, 8, p => Clip.V(0, 0, -148 - 7 * MathF.Sin(Rad(360 * p)))));
+        c.Hold(ArmL, "scale", Clip.V(1, 1.45f, 1));
+        c.Hold(ArmR, "scale", Clip.V(1, 1.45f, 1));
         c.Curve(LegL, "angles", Loop(len, 8, p => Clip.V(14 * MathF.Sin(Rad(720 * p)), 0, 4)));
         c.Curve(LegR, "angles", Loop(len, 8, p => Clip.V(-14 * MathF.Sin(Rad(720 * p)), 0, -4)));
         c.Curve(Mouth, "scale", Loop(len, 8, p => MouthScale(MathF.Max(0, MathF.Sin(Rad(720 * p))))));
@@ -97,8 +97,8 @@ public static class RoleAnimations
         c.Curve(Hips, "position", (0, Clip.V(0, HipHeight, 0)), (0.12f, Clip.V(0, 0.28f, 0)), (0.3f, Clip.V(0, 0.42f, 0)), (0.6f, Clip.V(0, HipHeight, 0)));
         c.Curve(Hips, "angles", (0, Clip.V(0, 0, 0)), (0.12f, Clip.V(12, 0, 0)), (0.3f, Clip.V(-4, 0, 0)), (0.6f, Clip.V(0, 0, 0)));
         c.Hold(Head, "angles", Clip.V(-6, 0, 0));
-        c.Curve(ArmL, "angles", (0, Clip.V(0, 0, 10)), (0.12f, Clip.V(30, 0, 20)), (0.3f, Clip.V(0, 0, -150)), (0.6f, Clip.V(0, 0, -40)));
-        c.Curve(ArmR, "angles", (0, Clip.V(0, 0, -10)), (0.12f, Clip.V(30, 0, -20)), (0.3f, Clip.V(0, 0, 150)), (0.6f, Clip.V(0, 0, 40)));
+        c.Curve(ArmL, "angles", (0, Clip.V(0, 0, 10)), (0.12f, Clip.V(30, 0, 20)), (0.3f, Clip.V(0, 0, 150)), (0.6f, Clip.V(0, 0, 40)));
+        c.Curve(ArmR, "angles", (0, Clip.V(0, 0, -10)), (0.12f, Clip.V(30, 0, -20)), (0.3f, Clip.V(0, 0, -150)), (0.6f, Clip.V(0, 0, -40)));
         c.Hold(ArmL, "scale", Clip.V(1, 1, 1));
         c.Hold(ArmR, "scale", Clip.V(1, 1, 1));
         c.Curve(LegL, "angles", (0, Clip.V(0, 0, 0)), (0.12f, Clip.V(-30, 0, 0)), (0.3f, Clip.V(-40, 0, 0)), (0.6f, Clip.V(0, 0, 0)));
@@ -114,8 +114,8 @@ public static class RoleAnimations
         c.Curve(Hips, "position", (0, Clip.V(0, HipHeight, 0)), (0.15f, Clip.V(0, 0.44f, 0)), (0.45f, Clip.V(0, 0.17f, 0)), (0.55f, Clip.V(0, 0.2f, 0)), (0.7f, Clip.V(0, 0.17f, 0)));
         c.Curve(Hips, "angles", (0, Clip.V(0, 0, 0)), (0.15f, Clip.V(0, 0, 20)), (0.45f, Clip.V(0, 0, 88)), (0.55f, Clip.V(0, 0, 82)), (0.7f, Clip.V(0, 0, 88)));
         c.Curve(Head, "angles", (0, Clip.V(0, 0, 0)), (0.45f, Clip.V(0, 0, -10)), (0.7f, Clip.V(0, 0, -6)));
-        c.Curve(ArmL, "angles", (0, Clip.V(0, 0, 0)), (0.3f, Clip.V(0, 0, -120)), (0.7f, Clip.V(0, 0, -95)));
-        c.Curve(ArmR, "angles", (0, Clip.V(0, 0, 0)), (0.3f, Clip.V(0, 0, 110)), (0.7f, Clip.V(0, 0, 70)));
+        c.Curve(ArmL, "angles", (0, Clip.V(0, 0, 0)), (0.3f, Clip.V(0, 0, 120)), (0.7f, Clip.V(0, 0, 95)));
+        c.Curve(ArmR, "angles", (0, Clip.V(0, 0, 0)), (0.3f, Clip.V(0, 0, -110)), (0.7f, Clip.V(0, 0, -70)));
         c.Hold(ArmL, "scale", Clip.V(1, 1, 1));
         c.Hold(ArmR, "scale", Clip.V(1, 1, 1));
         c.Curve(LegL, "angles", (0, Clip.V(0, 0, 0)), (0.45f, Clip.V(0, 0, 25)), (0.7f, Clip.V(0, 0, 20)));
@@ -132,8 +132,8 @@ public static class RoleAnimations
         c.Curve(Hips, "position", Loop(len, 8, p => Clip.V(0, HipHeight + 0.14f * MathF.Abs(MathF.Sin(Rad(180 * p))), 0)));
         c.Hold(Hips, "angles", Clip.V(0, 0, 0));
         c.Curve(Head, "angles", Loop(len, 8, p => Clip.V(-10, 0, 6 * MathF.Sin(Rad(360 * p)))));
-        c.Curve(ArmL, "angles", Loop(len, 8, p => Clip.V(0, 0, -145 + 18 * MathF.Sin(Rad(360 * p)))));
-        c.Curve(ArmR, "angles", Loop(len, 8, p => Clip.V(0, 0, 145 + 18 * MathF.Sin(Rad(360 * p)))));
+        c.Curve(ArmL, "angles", Loop(len, 8, p => Clip.V(0, 0, 145 + 18 * MathF.Sin(Rad(360 * p)))));
+        c.Curve(ArmR, "angles", Loop(len, 8, p => Clip.V(0, 0, -145 - 18 * MathF.Sin(Rad(360 * p)))));
         c.Hold(ArmL, "scale", Clip.V(1, 1.1f, 1));
         c.Hold(ArmR, "scale", Clip.V(1, 1.1f, 1));
         c.Curve(LegL, "angles", Loop(len, 8, p => Clip.V(-20 * MathF.Abs(MathF.Sin(Rad(180 * p))), 0, 6)));

@@ -68,9 +68,9 @@ public static class RoleModel
 
     // Modelled at 200 units to the world unit: the character grows it to a scale of 0.005.
     static N HelpBubble() => N.Of("Tr_Help").At(-0.8f, 1.42f).Rot(0, 180, 0).Scale(0.005f).Kids(
-        N.Of("Outline").At(0, 0, 6).Rot(0, 0, 90).Scale(58, 128, 8).Mesh("Capsule", "#3A3A48", "Unlit", "BubbleEdge"),
-        N.Of("Bubble").Rot(0, 0, 90).Scale(52, 122, 10).Mesh("Capsule", "#FFFFFF", "Unlit", "Bubble"),
-        N.Of("Tail").At(-92, -44, 2).Rot(0, 0, 35).Scale(26, 40, 8).Mesh("Box", "#FFFFFF", "Unlit", "Bubble"),
+        N.Of("Outline").At(0, 0, 6).Rot(0, 0, 90).Scale(66, 130, 8).Mesh("Capsule", "#3A3A48", "Unlit", "BubbleEdge"),
+        N.Of("Bubble").Rot(0, 0, 90).Scale(60, 124, 10).Mesh("Capsule", "#FFFFFF", "Unlit", "Bubble"),
+        N.Of("Tail").At(-78, -40, 2).Rot(0, 0, 45).Scale(26, 26, 8).Mesh("Box", "#FFFFFF", "Unlit", "Bubble"),
         N.Of("Text").At(0, 2, -12).With("TextRenderer", ("Text", "Help me!"), ("Size", 46f), ("Color", "#2E2A3A")));
 
     static JArr States()

@@ -5,7 +5,7 @@ public static class Scenery
 {
     public const int PlayerLayer = 8;
     public const int RopeLayer = 11;
-    public const float ViewHalfHeight = 6.4f;
+    public const float ViewHalfHeight = 5.2f;
 
     public static N GameScene() => N.Of("GameScene").Kids(
         N.Of("Physics").With("PhysicsSetup", ("SubSteps", 4), ("IgnoredPairs", new JArr

@@ -128,6 +128,29 @@ public sealed class StageLayout
         return Add(path);
     }
 
+    /// <summary>Earth from x0 to x1 between top and bottom.</summary>
+    public StageLayout Soil(float x0, float x1, float top, float bottom = -5.4f) =>
+        Add(N.Inst(Kit.Folder + "Soil", "Soil" + Count("Soil")).At((x0 + x1) / 2, (top + bottom) / 2).Scale(x1 - x0, top - bottom, 1));
+
+    /// <summary>
+    /// The kitten in its basket hanging from a rope at about anchor; once it drops below height 0
+    /// it rides zone to stop, where the door animator opens.
+    /// </summary>
+    public StageLayout Pet(Vector2 at, Vector2 anchor, string stop, string zone, string door)
+    {
+        var handle = at + new Vector2(0, 0.3f);
+        var (rope, last) = RopeTo("PetRope", anchor, handle);
+        var pet = N.Inst(Kit.Folder + "Pet", "Pet").At(at.X, at.Y).Rot(0, 180, 0)
+            .Set("", "Character", ("TrTarget", stop), ("TrMoveZone", zone), ("DoorAnim", door))
+            .AddTo("", Joint(last, new Vector2(0, 0.3f)));
+        _later.Add(pet);
+        _ = rope;
+        return this;
+    }
+
+    /// <summary>An empty marker object (a point other components refer to).</summary>
+    public StageLayout Point(string name, float x, float y) => Add(N.Of(name).At(x, y));
+
     public StageLayout Room(string kind, string name, float doorX, float floorTop) =>
         Add(N.Inst(Kit.Folder + "Room/" + kind, name).At(doorX, floorTop));
 
