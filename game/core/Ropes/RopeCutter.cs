@@ -39,6 +39,8 @@ public sealed class RopeCutter : Component
 
     // Where the knife was on the last pressed frame, for the sweep; none right after a press starts.
     Vector2? _sweepFrom;
+    // The frame a press began: the knife jumped there, and what it left behind is not cut.
+    long _jumpFrame = -10;
     readonly List<int> _sweptRopes = new();
 
     internal bool Cutting => cutting;
@@ -74,6 +76,7 @@ public sealed class RopeCutter : Component
         var screen = useTouch ? Input.GetTouch(0).Position : Input.MousePosition;
         var world = cam.ScreenToWorldPoint(new Vector3(screen, 0));
         var here = new Vector2(world.X, world.Y);
+        if (_sweepFrom == null) _jumpFrame = Runtime.Clock.FrameCount;
         tr!.Position = new Vector3(here, 0);
         cutting = true;
         if (now > dragEndTime + TrailDelay && trailRend != null) trailRend.Time = trailRendTime;
@@ -112,7 +115,12 @@ public sealed class RopeCutter : Component
         Cut(col, leftTrigger: false);
     }
 
-    protected override void OnTriggerLeft2D(Collider2D other) => Cut(other, leftTrigger: true);
+    protected override void OnTriggerLeft2D(Collider2D other)
+    {
+        // A new press moves the knife at once: the rope it rested on was not swiped.
+        if (Runtime.Clock.FrameCount <= _jumpFrame + 1) return;
+        Cut(other, leftTrigger: true);
+    }
 
     protected override void OnTriggerEntered2D(Collider2D other)
     {
