@@ -11,6 +11,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["stage"] = StageBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Engine;
+using VaraVudez.Lullo;
+
+namespace Bench;
+
+/// <summary>
+/// The busiest shipped stage (most rigid bodies), booted as the game boots and played with no
+/// input: rebuilding it, a headless frame against its physics step alone (measured side by side),
+/// and how much faster than real time it simulates.
+/// </summary>
+public static class StageBench
+{
+    public static void Run()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "lullo-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            int stage = Busiest(out int bodies);
+            Measure.Report("stage.busiest", stage, "stage");
+            Measure.Report("stage.bodies", bodies, "rigid bodies");
+            GameStart.StageOverride = stage;
+            using var host = new HeadlessHost(new HostOptions
+            {
+                StartScene = "boot",
+                Launch = new LaunchOptions { Headless = true, Stage = stage, DataDir = data },
+            });
+            host.Step();
+            var scenes = SceneMgr.Instance;
+            if (scenes.StageObj == null) scenes.Reset();
+            CommonData.GameStart = true;
+            CommonData.GameOver = false;
+            host.Step(60);
+
+            double reset = Measure.MedianMs(() => scenes.Reset(), rounds: 31, betweenRounds: () => host.Step(3));
+            Measure.Report("stage.rebuild_ms", reset, "ms");
+            double resetFrame = Measure.MedianMs(() =>
+            {
+                scenes.Reset();
+                host.Step();
+            }, rounds: 31, betweenRounds: () => host.Step(2));
+            Measure.Report("stage.rebuild_and_frame_ms", resetFrame, "ms");
+
+            // Settled and hanging, as a player sees it before the first cut.
+            host.Step(120);
+            var physics = PhysicsWorld2D.Of(host.Runtime);
+            float step = host.Runtime.Clock.FixedStep;
+            var frames = new List<double>();
+            var steps = new List<double>();
+            var sw = new Stopwatch();
+            for (int round = 0; round < 41; round++)
+            {
+                sw.Restart();
+                for (int i = 0; i < 20; i++) host.Step();
+                sw.Stop();
+                frames.Add(sw.Elapsed.TotalMilliseconds / 20);
+                sw.Restart();
+                for (int i = 0; i < 20; i++) physics.Step(step);
+                sw.Stop();
+                steps.Add(sw.Elapsed.TotalMilliseconds / 20);
+            }
+            double frame = Median(frames), phys = Median(steps);
+            Measure.Report("stage.frame_ms", frame, "ms");
+            Measure.Report("stage.physics_step_ms", phys, "ms");
+            Measure.Report("stage.frame_to_physics_ratio", frame / phys, "x");
+
+            const int simulated = 600;
+            sw.Restart();
+            host.Step(simulated);
+            sw.Stop();
+            Measure.Report("stage.faster_than_real_time", simulated * host.FrameTime / sw.Elapsed.TotalSeconds, "x");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    static double Median(List<double> samples)
+    {
+        var sorted = samples.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    // Counted in the templates, before any engine runs the stage.
+    static int Busiest(out int bodies)
+    {
+        int best = 1;
+        bodies = 0;
+        using var host = new HeadlessHost(new HostOptions());
+        for (int n = 1; n <= 50; n++)
+        {
+            var t = host.Runtime.Store.Load<Template>("Prefabs/Stages/Stage" + n);
+            if (t == null) continue;
+            var o = t.Instantiate();
+            int count = o.GetComponentsInChildren<RigidBody2D>(true).Length;
+            EngineObject.DestroyNow(o);
+            if (count <= bodies) continue;
+            bodies = count;
+            best = n;
+        }
+        return best;
+    }
+}
