@@ -23,11 +23,12 @@ public sealed class RopeCutterTests : GameTest
         StageFixtures.RopeNode("Chain", new Vector2(2.2f, 2), 6, tag: "Link", drawn: false, chain: true));
 
     public RopeCutterTests() : base(
-        ("Fixtures/Cutter.json", Scene("""{ "type": "RopeCutter", "cutSound": "Clips/cut", "cutFX": "Fixtures/Spark" }""")),
+        ("Fixtures/Cutter.json", Scene("""{ "type": "RopeCutter", "cutSound": "Clips/cut", "swipeSound": "Clips/swish", "cutFX": "Fixtures/Spark" }""")),
         ("Fixtures/Plain.json", Scene("""{ "type": "RopeCuter" }""")),
         ("Fixtures/Spark.json", """{ "children": [ { "name": "Bit" } ] }"""))
     {
         Files.WriteBytes("Clips/cut.wav", Array.Empty<byte>());
+        Files.WriteBytes("Clips/swish.wav", Array.Empty<byte>());
         CommonData.GameStart = true;
         CommonData.GameOver = false;
     }
@@ -169,6 +170,10 @@ public sealed class RopeCutterTests : GameTest
         Host.Step();
         Assert.Equal(1, Enumerable.Range(0, 8).Count(i => IsCut(Seg("RopeA", i))));
         Assert.DoesNotContain(Enumerable.Range(0, 8), i => IsCut(Seg("RopeB", i)));
+        // A swipe that far swishes, once.
+        Host.PointerMove(StageFixtures.Screen(new Vector2(0.4f, y)));
+        Host.Step();
+        Assert.Single(AudioSystem.Of(Runtime).Headless.Plays, p => p.Clip.Name == "swish");
         // A press that starts elsewhere does not cut along the jump to it.
         Host.PointerUp(StageFixtures.Screen(new Vector2(0.2f, y)));
         Host.Step();

@@ -147,6 +147,10 @@ public sealed class N
         return value;
     }
 
+    /// <summary>A soft glow quad facing the camera, tinted ("#RRGGBBAA").</summary>
+    public N Glow(string color, string material = "Glow") =>
+        With("MeshFilter", ("Primitive", "Quad")).With("MeshRenderer", ("Material", Mat(color, "Unlit/Transparent", material, "Textures/Glow")));
+
     public static JArr V(float x, float y, float z) => new() { x, y, z };
 
     public static JArr V(float x, float y) => new() { x, y };

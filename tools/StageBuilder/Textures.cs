@@ -10,6 +10,27 @@ public static class Textures
     {
         foreach (var p in Backdrops.Palettes)
             yield return (Backdrops.SkyTexture(p) + ".png", Gradient(p.SkyTop, p.SkyBottom));
+        yield return (GlowTexture + ".png", Glow());
+    }
+
+    /// <summary>A soft white disc fading out to its rim, for glows and halos (tinted by their material).</summary>
+    public const string GlowTexture = "Textures/Glow";
+
+    static byte[] Glow()
+    {
+        const int size = 128;
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy));
+                float a = (1 - r) * (1 - r) * (1 + 2 * r);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(255 * a);
+            }
+        return PngFile.Encode(size, size, px);
     }
 
     static byte[] Gradient(string top, string bottom)

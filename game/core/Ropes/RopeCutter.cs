@@ -19,6 +19,12 @@ public sealed class RopeCutter : Component
 
     bool useTouch;
     public AudioClip? cutSound;
+
+    /// <summary>Played once a press when the knife has swept far enough to be a swipe; none for silence.</summary>
+    public AudioClip? swipeSound;
+
+    /// <summary>How far the knife travels in one press before it swishes.</summary>
+    public float swipeDistance = 0.6f;
     public Template? cutFX;
     public bool limitCutCount;
     public int maxCutCount = 5;
@@ -41,6 +47,7 @@ public sealed class RopeCutter : Component
     Vector2? _sweepFrom;
     // The frame a press began: the knife jumped there, and what it left behind is not cut.
     long _jumpFrame = -10;
+    float _swept;
     readonly List<int> _sweptRopes = new();
 
     internal bool Cutting => cutting;
@@ -76,7 +83,11 @@ public sealed class RopeCutter : Component
         var screen = useTouch ? Input.GetTouch(0).Position : Input.MousePosition;
         var world = cam.ScreenToWorldPoint(new Vector3(screen, 0));
         var here = new Vector2(world.X, world.Y);
-        if (_sweepFrom == null) _jumpFrame = Runtime.Clock.FrameCount;
+        if (_sweepFrom == null)
+        {
+            _jumpFrame = Runtime.Clock.FrameCount;
+            _swept = 0;
+        }
         tr!.Position = new Vector3(here, 0);
         cutting = true;
         if (now > dragEndTime + TrailDelay && trailRend != null) trailRend.Time = trailRendTime;
@@ -84,7 +95,11 @@ public sealed class RopeCutter : Component
         var ray = cam.ScreenPointToRay(screen);
         var hit = Physics2D.Raycast(new Vector2(ray.Origin.X, ray.Origin.Y), new Vector2(ray.Direction.X, ray.Direction.Y), Physics2D.Infinity, RopeMask);
         if (hit.Collider != null) CutByRay(hit.Collider);
-        if (_sweepFrom is { } from && Vector2.DistanceSquared(from, here) > 1e-8f) Sweep(from, here);
+        if (_sweepFrom is { } from && Vector2.DistanceSquared(from, here) > 1e-8f)
+        {
+            Sweep(from, here);
+            Swish(Vector2.Distance(from, here));
+        }
         _sweepFrom = here;
     }
 
@@ -107,6 +122,13 @@ public sealed class RopeCutter : Component
             _sweptRopes.Add(rope.SceneObject.InstanceId);
             CutByRay(col);
         }
+    }
+
+    void Swish(float moved)
+    {
+        bool before = _swept >= swipeDistance;
+        _swept += moved;
+        if (!before && _swept >= swipeDistance && swipeSound != null) SSoundManager.PlayOnce(swipeSound, 0.7f);
     }
 
     void CutByRay(Collider2D col)

@@ -26,7 +26,7 @@ public static class Backdrops
             .With("MeshRenderer", ("Material", N.Mat("#FFFFFF", "Unlit", "Sky" + p.Name, SkyTexture(p))));
         bool night = p.Name == "Dusk";
         var sun = N.Of(night ? "Moon" : "Sun").At(-1.6f, 3.1f, 36).Kids(
-            N.Of("Halo").Scale(1.9f, 1.9f, 0.1f).Mesh("Sphere", p.Sun + "44", "Unlit/Transparent", "Halo"),
+            N.Of("Halo").At(0, 0, 0.2f).Scale(2.8f, 2.8f, 1).Glow(p.Sun + "AA", "Halo"),
             N.Of("Disc").At(0, 0, -0.2f).Scale(0.95f, 0.95f, 0.1f).Mesh("Sphere", p.Sun, "Unlit", "SunDisc"));
         var clouds = N.Of("Clouds").Kids(
             Cloud("CloudA", 1.5f, 2.7f, 34, 0.9f, p),

@@ -64,46 +64,47 @@ public static class Effects
     {
         static Vector3 ToLocal(Vector2 w, float depth = 0) => new(w.X, depth, w.Y);
         var root = Burst("TX_Combine", "win_burst");
-        var clip = new Clip(false, 3.2f);
-        root.Kids(N.Of("Glow").At(0, -3, 1.5f).Scale(0).Mesh("Cylinder", "#FFE27A", "Unlit/Transparent", "Glow"));
-        clip.Curve("Glow", "scale", (0, V(Vector3.Zero)), (0.35f, V(new Vector3(5.5f, 0.01f, 5.5f))), (1.4f, V(new Vector3(7.5f, 0.01f, 7.5f))));
-        clip.Curve("Glow", "color", (0, "#FFE27AB0"), (0.35f, "#FFE27A90"), (1.4f, "#FFE27A00"));
-        const int pieces = 40;
+        var clip = new Clip(false, 3.4f);
+        // A soft flash behind the stage's middle.
+        root.Kids(N.Of("Glow").At(0, -3, 0).Rot(90, 0, 0).Scale(0).Glow("#FFE27AFF", "WinGlow"));
+        clip.Curve("Glow", "scale", (0, V(Vector3.Zero)), (0.3f, V(new Vector3(6.5f, 6.5f, 1))), (1.6f, V(new Vector3(8.5f, 8.5f, 1))));
+        clip.Curve("Glow", "color", (0, "#FFE27AFF"), (0.3f, "#FFE27AD0"), (1.6f, "#FFE27A00"));
+        const int pieces = 48;
         for (int i = 0; i < pieces; i++)
         {
-            // Two fountains from the lower corners, crossing over the middle.
-            bool left = i % 2 == 0;
-            float spread = ((i * 37) % pieces) / (float)pieces;
-            float a = (left ? 55 + 30 * spread : 125 - 30 * spread) * MathF.PI / 180f;
-            float speed = 8.5f + 3.5f * ((i * 13) % 7) / 6f;
-            var start = new Vector2(left ? -3.2f : 3.2f, -5.5f);
-            var v = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
+            // A burst from the middle that slows in the air and flutters down over the whole view.
+            float a = (i * 137.5f % 360) * MathF.PI / 180f;
+            float speed = 7f + 6f * ((i * 29) % 11) / 10f;
+            var v = new Vector2(MathF.Cos(a) * 0.75f, MathF.Sin(a) * 0.9f + 0.55f) * speed;
+            var start = new Vector2(0, 0.5f);
             string name = "Confetti" + i;
-            float w = 0.16f + 0.06f * (i % 3);
-            root.Kids(N.Of(name).At(start.X, 0, start.Y).Scale(0).Mesh("Box", Confetti[i % Confetti.Length], material: "Confetti"));
+            float w = 0.15f + 0.05f * (i % 3);
+            root.Kids(N.Of(name).At(start.X, 0.7f, start.Y).Scale(0).Mesh("Box", Confetti[i % Confetti.Length], material: "Confetti"));
             var keys = new List<(float, object)>();
             var spin = new List<(float, object)>();
-            for (int k = 0; k <= 8; k++)
+            for (int k = 0; k <= 10; k++)
             {
-                float t = 3f * k / 8;
-                // Air drag: the burst slows and the pieces drift down.
-                float drag = (1 - MathF.Exp(-1.6f * t)) / 1.6f;
-                var p = start + v * drag + new Vector2(0, -2.6f) * t;
+                float t = 3.2f * k / 10;
+                float drag = (1 - MathF.Exp(-2.4f * t)) / 2.4f;
+                float sway = 0.25f * MathF.Sin(t * 5f + i);
+                var p = start + v * drag + new Vector2(sway, -1.9f * t);
                 keys.Add((t, V(ToLocal(p, 0.6f + 0.01f * i))));
-                spin.Add((t, Clip.V(200 * t * (1 + i % 3), 90 * t, 320 * t * (i % 2 == 0 ? 1 : -1))));
+                spin.Add((t, Clip.V(220 * t * (1 + i % 3), 110 * t, 340 * t * (i % 2 == 0 ? 1 : -1))));
             }
             clip.Curve(name, "position", keys.ToArray());
             clip.Curve(name, "angles", spin.ToArray());
-            clip.Curve(name, "scale", (0, V(new Vector3(w, w * 0.2f, w * 0.6f))), (2.6f, V(new Vector3(w, w * 0.2f, w * 0.6f))), (3.1f, V(Vector3.Zero)));
+            clip.Curve(name, "scale", (0, V(new Vector3(w, w * 0.2f, w * 0.6f))), (2.8f, V(new Vector3(w, w * 0.2f, w * 0.6f))), (3.3f, V(Vector3.Zero)));
         }
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 12; i++)
         {
-            float a = i * MathF.PI * 2 / 10;
+            float a = i * MathF.PI * 2 / 12;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             string name = "Star" + i;
-            root.Kids(N.Of(name).At(0, -1, 1.5f).Scale(0).Mesh("Sphere", "#FFF3B0", "Unlit", "Star"));
-            clip.Curve(name, "position", (0, V(ToLocal(new Vector2(0, 1.5f), 1))), (0.6f, V(ToLocal(new Vector2(0, 1.5f) + dir * 2.4f, 1))), (0.9f, V(ToLocal(new Vector2(0, 1.5f) + dir * 2.7f, 1))));
-            clip.Curve(name, "scale", (0, V(new Vector3(0.3f))), (0.5f, V(new Vector3(0.22f))), (0.9f, V(Vector3.Zero)));
+            var centre = new Vector2(0, 0.5f);
+            root.Kids(N.Of(name).Scale(0).Glow("#FFF6B0FF", "Star"));
+            clip.Curve(name, "position", (0, V(ToLocal(centre, 1))), (0.5f, V(ToLocal(centre + dir * 2.2f, 1))), (0.9f, V(ToLocal(centre + dir * 2.6f, 1))));
+            clip.Hold(name, "angles", Clip.V(90, 0, 0));
+            clip.Curve(name, "scale", (0, V(new Vector3(0.9f, 0.9f, 1))), (0.5f, V(new Vector3(0.6f, 0.6f, 1))), (0.9f, V(Vector3.Zero)));
         }
         return (root, clip);
     }

@@ -25,7 +25,7 @@ public static class Scenery
         .With("TrailRenderer", ("Time", 0.16f), ("StartWidth", 0.17f), ("EndWidth", 0f), ("MinVertexDistance", 0.02f),
             ("StartColor", "#FFFFFF"), ("EndColor", "#BFE6FF00"), ("Material", N.Mat("#FFFFFF", "Unlit/Transparent", "Swipe")))
         .With("AudioSource")
-        .With("RopeCutter", ("cutSound", "AudioClip/cut"), ("cutFX", "Prefabs/Effect/CutFX"));
+        .With("RopeCutter", ("cutSound", "AudioClip/cut"), ("swipeSound", "AudioClip/swish"), ("cutFX", "Prefabs/Effect/CutFX"));
 
     public static JObj MenuScene() => new()
     {

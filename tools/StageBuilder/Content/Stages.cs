@@ -38,8 +38,7 @@ public static class Stages
         s.Add(N.Of("Podium").At(0, -1.7f).Kids(
             N.Of("Base").At(0, -0.22f, 0.2f).Scale(2.2f, 0.22f, 2.2f).Mesh("Cylinder", "#F4E3C1", material: "Podium"),
             N.Of("Top").At(0, 0.02f, 0.2f).Scale(1.9f, 0.04f, 1.9f).Mesh("Cylinder", "#FFC83D", material: "PodiumTop"),
-            N.Of("Glow").At(0, 1.7f, 2.5f).Scale(3.2f, 3.2f, 0.1f).Mesh("Sphere", "#FFF6C870", "Unlit/Transparent", "Spotlight"),
-            N.Of("GlowCore").At(0, 1.7f, 2.4f).Scale(2.1f, 2.1f, 0.1f).Mesh("Sphere", "#FFFBE680", "Unlit/Transparent", "Spotlight")));
+            N.Of("Glow").At(0, 1.7f, 2.5f).Scale(4.2f, 4.2f, 1).Glow("#FFF3C0E0", "Spotlight")));
         s.Decor("Bush", -2.2f, -2.1f, 1.1f).Decor("Bush", 2.3f, -2.1f).Decor("Flower", -1.5f, -2.1f).Decor("Flower", 1.6f, -2.1f);
         s.Floor("Lawn", "GrassFloor", Left, Right, -2.1f).Soil(Left, Right, -2.4f);
         // A still figure: the holder does not fall.
