@@ -15,6 +15,7 @@ public sealed class BundleModeTests : IDisposable
     {
         FrameworkState.ResetForTests();
         GameState.ResetForTests();
+        EngineLog.Recent.Clear();
     }
 
     public void Dispose()
