@@ -114,8 +114,8 @@ public static class Effects
         var root = Burst("CutFX", "cut_spark");
         var clip = new Clip(false, 0.5f);
         root.Kids(N.Of("Flash").At(0, 0, -0.3f).Scale(0).Mesh("Sphere", "#FFFFFF", "Unlit/Transparent", "Flash"));
-        clip.Curve("Flash", "scale", (0, V(new Vector3(0.2f))), (0.08f, V(new Vector3(0.45f))), (0.25f, V(Vector3.Zero)));
-        clip.Curve("Flash", "color", (0, "#FFFFFFE0"), (0.25f, "#FFFFFF00"));
+        clip.Curve("Flash", "scale", (0, V(new Vector3(0.15f))), (0.08f, V(new Vector3(0.3f))), (0.22f, V(Vector3.Zero)));
+        clip.Curve("Flash", "color", (0, "#FFFFFFB0"), (0.22f, "#FFFFFF00"));
         for (int i = 0; i < 6; i++)
         {
             float a = (i * 60 + 15) * MathF.PI / 180f;

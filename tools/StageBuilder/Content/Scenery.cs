@@ -21,7 +21,7 @@ public static class Scenery
         N.Of("SceneCanvas"));
 
     public static N Knife() => N.Of("knife")
-        .With("CircleCollider2D", ("IsTrigger", true), ("Radius", 0.16f))
+        .With("CircleCollider2D", ("IsTrigger", true), ("Radius", 0.1f))
         .With("TrailRenderer", ("Time", 0.16f), ("StartWidth", 0.17f), ("EndWidth", 0f), ("MinVertexDistance", 0.02f),
             ("StartColor", "#FFFFFF"), ("EndColor", "#BFE6FF00"), ("Material", N.Mat("#FFFFFF", "Unlit/Transparent", "Swipe")))
         .With("AudioSource")
