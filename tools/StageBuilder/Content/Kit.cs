@@ -85,10 +85,10 @@ public static class Kit
     // Links alternate: one seen face on (a ring with its hole), the next edge on.
     static N LinkMesh(bool faceOn) => faceOn
         ? N.Of("Mesh").Kids(
-            N.Of("Ring").Rot(90, 0, 0).Scale(0.13f, 0.02f, 0.21f).Mesh("Cylinder", "#A9B2BD", material: "Steel"),
-            N.Of("Hole").At(0, 0, -0.012f).Rot(90, 0, 0).Scale(0.06f, 0.01f, 0.13f).Mesh("Cylinder", "#2B3038", "Unlit", "LinkHole"))
+            N.Of("Ring").Rot(90, 0, 0).Scale(0.16f, 0.02f, 0.24f).Mesh("Cylinder", "#B4BCC6", material: "Steel"),
+            N.Of("Hole").At(0, 0, -0.012f).Rot(90, 0, 0).Scale(0.07f, 0.01f, 0.14f).Mesh("Cylinder", "#5E6670", "Unlit", "LinkHole"))
         : N.Of("Mesh").Kids(
-            N.Of("Bar").Scale(0.045f, 0.21f, 0.05f).Mesh("Box", "#7D8794", material: "SteelDark"),
+            N.Of("Bar").Scale(0.06f, 0.22f, 0.05f).Mesh("Box", "#8C96A3", material: "SteelDark"),
             N.Of("Shine").At(-0.008f, 0, -0.026f).Scale(0.012f, 0.17f, 0.005f).Mesh("Box", "#D5DCE4", "Unlit", "SteelShine"));
 
     static N PlayerWeight() => N.Of("PlayerWeight").Tag("Player").Layer(Scenery.PlayerLayer)

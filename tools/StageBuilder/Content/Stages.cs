@@ -65,7 +65,7 @@ public static class Stages
     {
         var s = new StageLayout(2, "Day");
         s.Platform("Stone", Left, -1.4f, -2.2f, 0.5f).Soil(Left, -1.4f, -2.7f);
-        s.Platform("Stone", Left - 0.3f, Left + 0.15f, 1.6f, 3.8f);
+        s.Platform("Stone", Left - 0.3f, Left + 0.4f, 1.6f, 3.8f);
         s.Decor("Rock", -2.2f, -2.2f);
         s.Room("House", "Room", 2.2f, Ground);
         s.Floor("Floor", "GrassFloor", 0.3f, Right, Ground, "Path").Soil(0.3f, Right, Ground - 0.3f);
@@ -100,7 +100,7 @@ public static class Stages
     {
         var s = new StageLayout(4, "Sunset");
         s.Platform("Stone", Left, -1.5f, -2.0f, 0.5f).Soil(Left, -1.5f, -2.5f);
-        s.Platform("Stone", Left - 0.3f, Left + 0.15f, 1.5f, 3.5f);
+        s.Platform("Stone", Left - 0.3f, Left + 0.4f, 1.5f, 3.5f);
         s.Decor("Crate", -2.2f, -2.0f).Decor("Rock", -1.85f, -2.0f, 0.7f);
         s.Room("House", "Room", 2.05f, Ground);
         s.Floor("Floor", "GrassFloor", 0.3f, Right, Ground, "Path").Soil(0.3f, Right, Ground - 0.3f);
@@ -171,7 +171,7 @@ public static class Stages
         s.Decor("Flower", -1.2f, Ground);
         s.WalkIn("Path", Ground, -2.05f, from: 1);
         s.Platform("Stone", 1.4f, Right, -1.6f, 0.5f).Soil(1.4f, Right, -2.1f);
-        s.Platform("Stone", Right - 0.15f, Right + 0.3f, 2.0f, 3.6f);
+        s.Platform("Stone", Right - 0.4f, Right + 0.3f, 2.0f, 3.6f);
         s.Decor("Rock", 2.2f, -1.6f).Decor("Crate", 1.75f, -1.6f, 0.8f);
         s.Beam(Left, Right, Top);
         s.Character(0.4f, 0.6f);
