@@ -105,8 +105,12 @@ public static class Program
         int code = DesktopHost.Run(new DesktopOptions
         {
             Launch = options,
-            StartScene = options.Scene ?? FirstScene,
-            OnStart = host => player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null,
+            StartScene = "",
+            OnStart = host =>
+            {
+                Start(host.Runtime, options.Scene ?? FirstScene);
+                player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
+            },
         });
         return code != 0 ? code : ScriptResult(player);
     }

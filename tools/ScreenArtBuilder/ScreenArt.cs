@@ -15,6 +15,9 @@ public static class ScreenArt
         foreach (var skin in Skins.All)
             foreach (var f in Encode(SkinFolder, new Art("Skin_" + skin.Id, $"portrait of skin {skin.Id} ({skin.Name})", SkinThumbnail.Draw(skin))))
                 yield return f;
+        // Skin 1 is the character template itself.
+        foreach (var skin in Skins.All.Where(s => s.Id != 1))
+            yield return (SkinModel.File(skin), System.Text.Encoding.UTF8.GetBytes(SkinModel.Text(skin)), $"character of skin {skin.Id} ({skin.Name})");
     }
 
     static IEnumerable<(string, byte[], string)> Encode(string folder, Art art)

@@ -8,14 +8,16 @@ public enum Extra { None, Glasses, EyePatch, Beard, Nose, Mask, Scarf, Bowtie }
 
 /// <summary>What makes one skin its own: colours, hair, hat and one extra, read at thumbnail size.</summary>
 public sealed record SkinLook(int Id, string Name, string Skin, string HairColor, Hair Hair, string Shirt, string Pants,
-    Hat Hat = Hat.None, string HatColor = "FFFFFF", string HatTrim = "FFFFFF", Extra Extra = Extra.None, string ExtraColor = "222222");
+    Hat Hat = Hat.None, string HatColor = "FFFFFF", string HatTrim = "FFFFFF", Extra Extra = Extra.None, string ExtraColor = "222222",
+    string Shoes = "6B4226");
 
 /// <summary>The twenty skins. 1 is worn from the start, 2 and 3 come from videos, 4 to 20 are bought.</summary>
 public static class Skins
 {
     public static readonly IReadOnlyList<SkinLook> All = new SkinLook[]
     {
-        new(1, "Sunny", "FFD7B5", "6B3F1D", Hair.Short, "F2B92C", "3B6FB6"),
+        // The model's own colours: skin 1 is the character template itself.
+        new(1, "Sunny", "FFD7B0", "5A3825", Hair.Short, "FF8A3D", "3B5BA9"),
         new(2, "Pirate", "F5C9A0", "2B1A10", Hair.Long, "F4F4F4", "2E3A59", Hat.Bandana, "D9342B", "F4F4F4", Extra.EyePatch, "1E1E1E"),
         new(3, "King", "FFD7B5", "C8742C", Hair.Curly, "7A3FC2", "4A2680", Hat.Crown, "FFC83A", "E8452C", Extra.Beard, "C8742C"),
         new(4, "Chef", "FFDDBE", "3A2414", Hair.Short, "FFFFFF", "2F2F38", Hat.Chef, "FFFFFF", "E2E2E2", Extra.Scarf, "E23B3B"),
