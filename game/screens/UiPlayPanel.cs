@@ -46,8 +46,7 @@ public sealed class UiPlayPanel : UiPanel
         // The coin total stays in view while the menu is hidden.
         if (KilnExtend.GetTextByName(SceneObject, "Lab_Coin") is { } coin) coin.Text = UIMenuPanel.CoinText;
         EventControl.AddListener<bool>(this, MesgEvent.GameOver, EndGame);
-        var ads = AdManager.Instance;
-        if (ads.IsReady(ADType.Banner)) ads.ShowAd(ADType.Banner);
+        ScreenAds.ShowIfReady(ADType.Banner);
     }
 
     /// <summary>"第12关" on a Chinese system, "Level 12" elsewhere.</summary>

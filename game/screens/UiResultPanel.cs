@@ -49,8 +49,7 @@ public sealed class UiResultPanel : UiPanel
         switch (btn.Name)
         {
             case "Btn_Ad":
-                var ads = AdManager.Instance;
-                if (ads.IsReady(ADType.RewardVideo)) ads.ShowAd(ADType.RewardVideo, AdDone);
+                ScreenAds.ShowRewardVideo(AdDone);
                 break;
             case "Btn_Continue":
                 CoinAnim();
@@ -77,8 +76,7 @@ public sealed class UiResultPanel : UiPanel
             CoinAnimObj?.SetActive(false);
             CloseImmediate();
             UIMenuPanel.Find()?.Show();
-            var ads = AdManager.Instance;
-            if (ads.IsReady(ADType.Insert)) ads.ShowAd(ADType.Insert);
+            ScreenAds.ShowIfReady(ADType.Insert);
         });
     }
 }

@@ -101,8 +101,7 @@ public sealed class UiSkinPanel : UiPanel
                 BuyRandom();
                 break;
             case "Btn_Ad":
-                var ads = AdManager.Instance;
-                if (ads.IsReady(ADType.RewardVideo)) ads.ShowAd(ADType.RewardVideo, AdDone);
+                ScreenAds.ShowRewardVideo(AdDone);
                 break;
             case "Btn_Close":
                 Hide();

@@ -38,8 +38,7 @@ public sealed class UiUnlockPanel : UiPanel
         switch (btn.Name)
         {
             case "Btn_Ad":
-                var ads = AdManager.Instance;
-                if (ads.IsReady(ADType.RewardVideo)) ads.ShowAd(ADType.RewardVideo, AdDone);
+                ScreenAds.ShowRewardVideo(AdDone);
                 break;
             case "Btn_Close":
                 CloseImmediate();

@@ -87,6 +87,23 @@ public sealed class MenuScreenTests : ScreenTest
     }
 
     [Fact]
+    public void AButtonsFaceSinksOntoItsEdgeWhilePressed()
+    {
+        BootToMenu();
+        var button = Element("Btn_Skin");
+        var face = KilnExtend.GetChildByName(button, "Face")!.Transform;
+        float up = face.LocalPosition.Y;
+        var at = CentreOf(button);
+
+        Host.PointerDown(at);
+        Host.Step();
+        Assert.InRange(up - face.LocalPosition.Y, 5f, 10f);
+        Host.PointerUp(at);
+        Host.Step();
+        Assert.Equal(up, face.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void StartHidesTheMenuAndOpensThePlayScreen()
     {
         var menu = BootToMenu();

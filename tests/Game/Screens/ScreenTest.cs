@@ -65,12 +65,14 @@ public abstract class ScreenTest : GameTest
     }
 
     /// <summary>A real click (press, a frame, release, a frame) on the centre of the named element.</summary>
-    protected void Click(string name, SceneObject? root = null)
+    protected void Click(string name, SceneObject? root = null) => Host.Click(CentreOf(Element(name, root)));
+
+    /// <summary>The screen pixel at the centre of a UI element, as laid out now.</summary>
+    protected Vector2 CentreOf(SceneObject o)
     {
-        var o = Element(name, root);
         Runtime.GetSystem<UiSystem>()!.EnsureLayout();
         var rect = o.GetComponent<UiRect>()!;
-        Host.Click(rect.Canvas!.WorldToScreen(rect.WorldCenter));
+        return rect.Canvas!.WorldToScreen(rect.WorldCenter);
     }
 
     protected static string LabelText(SceneObject panel, string name) => KilnExtend.GetTextByName(panel, name)!.Text;
