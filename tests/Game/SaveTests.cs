@@ -7,9 +7,11 @@ namespace Tests.Game;
 
 public sealed class SaveTests : GameTest
 {
-    // Boot builds the stage manager, which needs a game scene to build.
+    // Boot builds the stage manager, which needs a game scene to build, and opens the first screens,
+    // which build the first stage: the shipped ones serve.
     public SaveTests() : base(("Prefabs/GameScene.json", """{ "children": [ { "name": "SceneCanvas" } ] }"""))
     {
+        Files.Store.AddRoot(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), "assets/Resources");
     }
 
     void WriteSave(string text)

@@ -33,7 +33,7 @@ public sealed class MenuScreenTests : ScreenTest
         Assert.True(splash.IsDestroyed);
         Assert.Empty(PanelRoot.PopPanel.PanelHelper);
         Assert.True(menu.SceneObject.ActiveInHierarchy);
-        Assert.Empty(Errors());
+        Assert.Equal(Array.Empty<string>(), Errors());
     }
 
     // Showings: 1 is the boot; each further one is a return to the menu after a stage.
