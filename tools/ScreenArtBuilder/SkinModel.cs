@@ -167,8 +167,10 @@ public static class SkinModel
                 break;
             case Hat.Tiara:
                 yield return Part("Band", "Cylinder", "Hat", c, (0, -0.04f, 0.02f), (0.42f, 0.02f, 0.42f));
-                yield return Part("Peak", "Capsule", "Hat", c, (0, 0.02f, 0.2f), (0.05f, 0.07f, 0.03f));
-                yield return Part("Gem", "Sphere", "HatTrim", t, (0, 0.01f, 0.23f), (0.05f, 0.05f, 0.03f));
+                yield return Part("Peak", "Capsule", "Hat", c, (0, 0.04f, 0.19f), (0.08f, 0.11f, 0.04f));
+                yield return Part("PeakL", "Capsule", "Hat", c, (0.1f, 0.01f, 0.17f), (0.05f, 0.07f, 0.03f), (0, 0, -20));
+                yield return Part("PeakR", "Capsule", "Hat", c, (-0.1f, 0.01f, 0.17f), (0.05f, 0.07f, 0.03f), (0, 0, 20));
+                yield return Part("Gem", "Sphere", "HatTrim", t, (0, 0.03f, 0.22f), (0.06f, 0.06f, 0.03f));
                 break;
             case Hat.Headband:
                 yield return Part("Band", "Cylinder", "Hat", c, (0, -0.1f, 0), (0.57f, 0.03f, 0.53f));
@@ -207,7 +209,7 @@ public static class SkinModel
                 yield return Part("Strap", "Box", "Extra", c, (0, -0.15f, 0.22f), (0.5f, 0.015f, 0.02f), (0, 0, -14));
                 break;
             case Extra.Beard:
-                yield return Part("Beard", "Sphere", "Extra", c, (0, -0.47f, 0.1f), (0.46f, 0.24f, 0.3f));
+                yield return Part("Beard", "Sphere", "Extra", c, (0, -0.43f, 0.13f), (0.36f, 0.18f, 0.22f));
                 break;
             case Extra.Nose:
                 yield return Part("Nose", "Sphere", "Extra", c, (0, -0.26f, 0.26f), (0.09f, 0.09f, 0.09f));
