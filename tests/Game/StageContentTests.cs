@@ -142,6 +142,6 @@ public sealed class StageContentTests : IDisposable
             }
             Directory.Delete(data, true);
         }
-        Assert.Equal(ends[0], ends[1]);
+        Assert.True(ends[0] == ends[1], $"{ends[0]} vs {ends[1]}");
     }
 }

@@ -78,6 +78,7 @@ public sealed class StageRun : IDisposable
             if (CommonData.GameStart)
             {
                 StartedBy = "Btn_Start";
+                RestartStage();
                 StartedAt = Runtime.Clock.GameTime;
                 return true;
             }
@@ -91,6 +92,18 @@ public sealed class StageRun : IDisposable
         StartedBy = "direct";
         StartedAt = Runtime.Clock.GameTime;
         return true;
+    }
+
+    /// <summary>
+    /// The stage behind the menu has been moving since the menu showed; the play screen's restart
+    /// button builds it afresh, so that a script's times count from a stage that starts still.
+    /// </summary>
+    void RestartStage()
+    {
+        if (Runtime.FindObject("Btn_Reset") == null) return;
+        var old = SceneMgr.Instance.StageObj;
+        Play("0 click @Btn_Reset", "restart");
+        Host.RunUntil(() => old == null || old.IsDestroyed, 30);
     }
 
     /// <summary>Attaches a script whose times count from now.</summary>
