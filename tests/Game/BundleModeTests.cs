@@ -47,10 +47,13 @@ public sealed class BundleModeTests : IDisposable
         using var run = StageRun.Boot(1, _data);
         Assert.Equal(LoadMode.Assetbundle, SResources.Mode);
         Assert.True(run.Start());
+        // Started as a player would: the menu came from its bundle.
+        Assert.Equal("Btn_Start", run.StartedBy);
         var outcome = run.Run(File.ReadAllText(Path.Combine(solutions, "Stage1", "win.txt")), "win.txt");
         Assert.True(outcome.Won, $"stage 1 did not end in a win: {outcome}");
 
         Assert.True(SAssetBundleManager.IsLoadAssetBundle("prefabs.stages.ld"));
+        Assert.True(SAssetBundleManager.IsLoadAssetBundle("ui.uimenu.ld"));
         var stage = SAssetBundleManager.LoadAsset("prefabs.stages", "stage1") as Template;
         Assert.StartsWith(Path.Combine(_data, "Windows", "prefabs.stages.ld"), stage?.FilePath);
         Assert.DoesNotContain(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Error);
