@@ -190,9 +190,9 @@ public static class Stages
         s.Platform("Stone", Left, -1.6f, -3.2f, 0.5f).Soil(Left, -1.6f, -3.7f);
         s.Decor("Rock", -2.3f, -3.2f);
         s.Add(N.Inst(Kit.Folder + "Room/Cottage", "Shed").At(0.6f, terrace).Scale(0.7f));
-        s.Room("House", "Room", 2.3f, terrace);
+        s.Add(N.Inst(Kit.Folder + "Room/House", "Room").At(2.2f, terrace).Scale(0.9f));
         s.Floor("Terrace", "WoodFloor", 0.2f, Right, terrace, "Path").Soil(0.2f, Right, terrace - 0.3f);
-        s.Path("Path", terrace, (0.6f, Run, OpenDoor, 2.2f), (1.65f, Run, None, 2.2f), (2.3f, Walk, Win, 1.2f));
+        s.Path("Path", terrace, (0.6f, Run, OpenDoor, 2.2f), (1.6f, Run, None, 2.2f), (2.2f, Walk, Win, 1.2f));
         s.Beam(Left, Right, Top + 0.45f);
         s.Rail(-2.4f, 0.6f, Top);
         s.Decor("Lantern", -2.6f, Top + 0.3f).Decor("Lantern", 2.6f, Top + 0.3f);
