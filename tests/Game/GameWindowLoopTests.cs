@@ -34,9 +34,9 @@ public sealed class GameWindowLoopTests
         try
         {
             ScreenshotChecks.PortraitAndColourful(image, minWidth: 360);
-            // The start button's green face in the lower middle: the menu is back.
+            // The start button's green face on the ground, left of its text: the menu is back.
             float s = image.Width / 720f;
-            var face = Raylib.GetImageColor(image, (int)(190 * s), (int)(1000 * s));
+            var face = Raylib.GetImageColor(image, (int)(290 * s), (int)(1150 * s));
             Assert.True(face.G > 150 && face.R < 140 && face.B < 140, $"no green start button at the menu's place but {face}");
         }
         finally
