@@ -136,6 +136,33 @@ public sealed class Physics2DBodyTests : PhysicsTest
         Assert.InRange(rb.Velocity.Y, 1.99f, 2.01f);
     }
 
+    /// <summary>Pushes another body when its object's contact starts.</summary>
+    public sealed class PushOnContact : Component
+    {
+        public RigidBody2D? Target;
+
+        protected internal override void OnCollisionStarted2D(Collision2D c) => Target?.AddForce(new Vector2(120, 0));
+    }
+
+    [Theory]
+    [InlineData(4, 0.9f)]
+    [InlineData(4, 1.0f)]
+    [InlineData(4, 1.1f)]
+    [InlineData(1, 1.0f)]
+    public void AForceAddedInAContactStepActsOverTheWholeNextStepWhicheverSubStepTheContactCameIn(int subSteps, float height)
+    {
+        Physics2D.SubSteps = subSteps;
+        var push = Ground().SceneObject.AddComponent<PushOnContact>();
+        var rb = Box("floater", 5, 5, dynamic: true, journal: false).AttachedRigidbody!;
+        rb.GravityScale = 0;
+        rb.Mass = 2;
+        push.Target = rb;
+        Box("faller", 0, height, 0.2f, 0.2f, dynamic: true, journal: false);
+        Assert.True(Host.RunUntil(() => rb.Velocity.X > 0, 120));
+        Host.Step();
+        Assert.InRange(rb.Velocity.X, 0.99f, 1.01f);
+    }
+
     [Fact]
     public void FreezeRotationKeepsABodyUpright()
     {

@@ -586,6 +586,14 @@ public sealed partial class PhysicsWorld2D : IFrameSystem, IDisposable
     {
         if (step <= 0) return;
         Prepare();
+        foreach (var slot in _slots)
+            if (slot.Rigid is { } rb)
+            {
+                rb.StepForce = rb.PendingForce;
+                rb.StepTorque = rb.PendingTorque;
+                rb.PendingForce = Vector2.Zero;
+                rb.PendingTorque = 0;
+            }
         float dt = step / _subSteps;
         for (int i = 0; i < _subSteps; i++)
         {
@@ -596,12 +604,6 @@ public sealed partial class PhysicsWorld2D : IFrameSystem, IDisposable
             WriteBack();
             Flush();
         }
-        foreach (var slot in _slots)
-            if (slot.Rigid is { } rb)
-            {
-                rb.PendingForce = Vector2.Zero;
-                rb.PendingTorque = 0;
-            }
     }
 
     void ApplyForces()
@@ -613,8 +615,8 @@ public sealed partial class PhysicsWorld2D : IFrameSystem, IDisposable
             if (rb == null) continue;
             var body = slot.Body;
             if (body.BodyType != BodyType.Dynamic) continue;
-            if (rb.PendingForce != Vector2.Zero) body.ApplyForce(rb.PendingForce.ToAether());
-            if (rb.PendingTorque != 0) body.ApplyTorque(rb.PendingTorque);
+            if (rb.StepForce != Vector2.Zero) body.ApplyForce(rb.StepForce.ToAether());
+            if (rb.StepTorque != 0) body.ApplyTorque(rb.StepTorque);
             float scale = rb.GravityScale;
             if (scale != 1f && scale != 0f) body.ApplyForce(g * (scale * body.Mass));
         }

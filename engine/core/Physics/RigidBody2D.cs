@@ -21,6 +21,10 @@ public sealed class RigidBody2D : Component
     internal Vector2 PendingForce;
     internal float PendingTorque;
 
+    // What the step under way applies: forces added during it (from contact steps) wait for the next one.
+    internal Vector2 StepForce;
+    internal float StepTorque;
+
     Body? B => Slot?.Body;
 
     public RigidbodyType2D BodyType
