@@ -96,7 +96,7 @@ public sealed class TemplateTests : EngineTest
     {
         Files.Write("All.json", """
             { "components": [ { "type": "Tests.Engine.Settings", "Count": -4, "Speed": 0.25, "Title": "hi", "Flag": true,
-                "Offset": [1, 2, 3], "Tint": "#FF000080", "Mode": "World", "Numbers": [1, 2, 3], "Spawn": "Kit/Piece",
+                "Offset": [1, 2, 3], "Tint": "#FF000080", "Mode": "World", "Shortcut": "F12", "Numbers": [1, 2, 3], "Spawn": "Kit/Piece",
                 "_hidden": 7.5, "TargetTransform": "", "enabled": false } ] }
             """);
         var s = Template("All").Instantiate().GetComponent<Settings>()!;
@@ -107,6 +107,7 @@ public sealed class TemplateTests : EngineTest
         Assert.Equal(new Vector3(1, 2, 3), s.Offset);
         Assert.InRange(s.Tint.A, 0.5f, 0.51f);
         Assert.Equal(Space.World, s.Mode);
+        Assert.Equal(Key.F12, s.Shortcut);
         Assert.Equal(new[] { 1, 2, 3 }, s.Numbers);
         Assert.Same(Template("Kit/Piece"), s.Spawn);
         Assert.Equal(7.5f, s.Hidden);
@@ -128,6 +129,7 @@ public sealed class TemplateTests : EngineTest
         { """{ "children": [ { "components": [] } ] }""", "needs a \"name\"", "" },
         { """{ "positon": [0, 0, 0] }""", "unknown key 'positon' (did you mean 'position'?)", "" },
         { """{ "layer": "Nope" }""", "no layer is called 'Nope'", "field 'layer'" },
+        { """{ "components": [ { "type": "Settings", "Mode": "1" } ] }""", "'1' is not a Space", "field 'Settings.Mode'" },
     };
 
     [Theory]

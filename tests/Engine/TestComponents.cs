@@ -37,6 +37,7 @@ public sealed class Settings : Component
     public System.Numerics.Vector3 Offset;
     public Color Tint = Color.White;
     public Space Mode;
+    public Key Shortcut;
     public List<int> Numbers = new();
     public SceneObject? Target;
     public Transform? TargetTransform;

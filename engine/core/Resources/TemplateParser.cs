@@ -365,7 +365,9 @@ internal static class TemplateParser
                 if (v.Kind == JsonKind.String)
                 {
                     var text = v.StringValue.Replace('|', ',');
-                    if (Enum.TryParse(t, text, false, out var e) && !text.Any(char.IsAsciiDigit)) return e;
+                    // Names only: a number written as a text is refused, though names may hold digits ("Dead1").
+                    bool number = text.Split(',').Any(n => n.Trim() is { Length: > 0 } part && (char.IsAsciiDigit(part[0]) || part[0] is '-' or '+'));
+                    if (!number && Enum.TryParse(t, text, false, out var e)) return e;
                     throw Fail(objectPath, field, v.Line, $"'{v.StringValue}' is not a {t.Name}; use one of {string.Join(", ", Enum.GetNames(t))}");
                 }
                 if (v.Kind == JsonKind.Number && v.TryGetInt(out var n)) return Enum.ToObject(t, n);
