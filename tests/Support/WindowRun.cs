@@ -11,15 +11,26 @@ namespace Tests.Support;
 /// </summary>
 public static class WindowRun
 {
+    static bool _opened;
+
     public static void SkipWithoutDisplay()
     {
         var problem = DisplayCheck.Problem();
         Skip.If(problem != null, problem);
     }
 
-    /// <summary>Exit code of the run; check gets the host and the final picture (top-left origin, logical size times scale).</summary>
-    public static int Frames(Action<Runtime> setup, int frames, Action<DesktopHost, Picture> check, bool msaa = false, IRenderPass? pass = null)
+    // One window for the whole test process: the native library does not take repeated opens and closes.
+    static void EnsureWindow()
     {
+        if (_opened) return;
+        Skip.IfNot(DesktopHost.OpenWindow(new DesktopOptions { Hidden = true, ExactSize = true, Msaa = false }), "no GPU window");
+        _opened = true;
+    }
+
+    /// <summary>Exit code of the run; check gets the host and the final picture (top-left origin, logical size times scale).</summary>
+    public static int Frames(Action<Runtime> setup, int frames, Action<DesktopHost, Picture> check, IRenderPass? pass = null)
+    {
+        EnsureWindow();
         var dataDir = Path.Combine(Path.GetTempPath(), "lullo-tests", "window-" + Guid.NewGuid().ToString("N"));
         Exception? failure = null;
         var options = new DesktopOptions
@@ -29,7 +40,7 @@ public static class WindowRun
             Hidden = true,
             ExactSize = true,
             Uncapped = true,
-            Msaa = msaa,
+            Sound = false,
             LogConsole = false,
             LogFile = false,
             OnStart = host => setup(host.Runtime),
@@ -49,7 +60,7 @@ public static class WindowRun
             },
         };
         if (pass != null) options.Passes.Add(_ => pass);
-        int code = DesktopHost.Run(options);
+        int code = DesktopHost.RunInOpenWindow(options);
         try
         {
             Directory.Delete(dataDir, true);

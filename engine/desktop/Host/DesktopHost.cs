@@ -45,7 +45,7 @@ public sealed class DesktopHost : IDisposable
         Renderer.Passes.Add(new UiRenderPass());
         foreach (var make in options.Passes) Renderer.Passes.Add(make(Runtime));
         _input = new DesktopInput(Runtime.Input);
-        _audio = DesktopAudioBackend.TryOpen();
+        _audio = options.Sound ? DesktopAudioBackend.TryOpen() : null;
         if (_audio != null) AudioSystem.Of(Runtime).Backend = _audio;
     }
 
@@ -69,8 +69,7 @@ public sealed class DesktopHost : IDisposable
         if (!OpenWindow(options)) return NoDisplayExitCode;
         try
         {
-            using var host = new DesktopHost(options);
-            return host.Loop();
+            return RunInOpenWindow(options);
         }
         finally
         {
@@ -78,7 +77,20 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    static bool OpenWindow(DesktopOptions o)
+    /// <summary>
+    /// Runs in the window that is already open. The native library does not take many opens and
+    /// closes in one process well (it crashed now and then), so a process opens one window at most:
+    /// tests keep theirs open for every window test.
+    /// </summary>
+    public static int RunInOpenWindow(DesktopOptions options)
+    {
+        if (!IsWindowReady()) throw new InvalidOperationException("no window is open; call OpenWindow first");
+        using var host = new DesktopHost(options);
+        return host.Loop();
+    }
+
+    /// <summary>Opens the window the options ask for; false (and one line on the error stream) when the GPU will not.</summary>
+    public static bool OpenWindow(DesktopOptions o)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();

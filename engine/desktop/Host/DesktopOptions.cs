@@ -13,6 +13,9 @@ public sealed class DesktopOptions
     /// <summary>Four-sample anti-aliasing of the window.</summary>
     public bool Msaa { get; set; } = true;
 
+    /// <summary>Opens the sound device (else the game runs silent, as with none).</summary>
+    public bool Sound { get; set; } = true;
+
     /// <summary>Opens the window hidden (benchmarks); it still draws and reads back.</summary>
     public bool Hidden { get; set; }
 

@@ -41,6 +41,14 @@ internal sealed class GpuMeshes : IDisposable
     static RlMesh[] Upload(Engine.Mesh mesh)
     {
         var tris = mesh.Triangles;
+        // Indices past the vertices (vertices shrunk after the triangles were set) would read outside the GPU buffer.
+        if (tris.Length == 0) return Array.Empty<RlMesh>();
+        foreach (var i in tris)
+            if ((uint)i >= (uint)mesh.VertexCount)
+            {
+                EngineLog.Error($"mesh '{mesh.Name}': triangle index {i} is beyond its {mesh.VertexCount} vertices; it is not drawn");
+                return Array.Empty<RlMesh>();
+            }
         if (mesh.VertexCount <= PieceVertices) return new[] { Piece(mesh, Enumerable.Range(0, mesh.VertexCount).ToArray(), tris) };
         // Re-index triangles into pieces that each fit 16-bit indices.
         var pieces = new List<RlMesh>();

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using RlShader = Raylib_cs.Shader;
 
 namespace Engine.Desktop;
 
@@ -105,7 +103,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
         if (effects.Count == 0)
         {
             Bind(output);
-            Clear(cam, output);
+            Clear(cam);
             DrawContent(cam, system);
             AfterContent(cam, system);
         }
@@ -114,7 +112,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             var source = system.GetTemporary(output.W, output.H);
             var target = Textures.Target(source);
             Bind((target.Id, 0, 0, output.W, output.H));
-            Clear(cam, (target.Id, 0, 0, output.W, output.H));
+            Clear(cam);
             DrawContent(cam, system);
             AfterContent(cam, system);
             var current = source;
@@ -197,7 +195,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    void Clear(Camera cam, (uint Framebuffer, int X, int Y, int W, int H) o)
+    void Clear(Camera cam)
     {
         var bg = cam.BackgroundColor;
         switch (cam.ClearFlags)
@@ -229,7 +227,6 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
-        _ = o;
     }
 
     internal void UseCameraSpace(Camera cam)
