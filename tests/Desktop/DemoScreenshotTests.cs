@@ -24,7 +24,7 @@ public sealed class DemoScreenshotTests
         }
         else
         {
-            WindowRun.SkipWithoutDisplay();
+            WindowChild.SkipWithoutDisplay();
             path = Path.Combine(temp, "demo.png");
             var run = Process.Start(new ProcessStartInfo("dotnet",
                 new[] { Path.Combine(AppContext.BaseDirectory, "Lullo.dll"), "--scene", "demo", "--frames", "40", "--screenshot", path, "--data-dir", temp })
@@ -35,11 +35,31 @@ public sealed class DemoScreenshotTests
             var err = run.StandardError.ReadToEndAsync();
             _ = run.StandardOutput.ReadToEndAsync();
             Assert.True(run.WaitForExit(120_000), "the demo did not end");
+            Skip.If(run.ExitCode == WindowChild.NoDisplay, err.Result.Trim());
             Assert.True(run.ExitCode == 0, $"the demo exited with {run.ExitCode}: {err.Result}");
         }
         Assert.True(File.Exists(path), $"no screenshot at {path}");
 
-        var image = Raylib.LoadImage(path);
+        try
+        {
+            WindowChild.RunWithoutDisplay(typeof(DemoScreenshotTests), nameof(CheckPicture), path);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(temp, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Runs in a child process: the picture library is native, and the test process stays free of it.</summary>
+    public static void CheckPicture(string[] args)
+    {
+        var image = Raylib.LoadImage(args[0]);
         try
         {
             ScreenshotChecks.PortraitAndColourful(image);
@@ -60,13 +80,6 @@ public sealed class DemoScreenshotTests
         finally
         {
             Raylib.UnloadImage(image);
-            try
-            {
-                Directory.Delete(temp, true);
-            }
-            catch (IOException)
-            {
-            }
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class DesktopAudioTests
     [InlineData(false)]
     public void TheDemoPlaysOnADeviceAndRunsSilentWithoutOne(bool device)
     {
-        WindowRun.SkipWithoutDisplay();
+        WindowChild.SkipWithoutDisplay();
         var dir = Path.Combine(Path.GetTempPath(), "lullo-tests", "audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string? config = null;
@@ -43,6 +43,7 @@ public sealed class DesktopAudioTests
         try
         {
             var (code, err) = RunDemo(dir, config);
+            Skip.If(code == WindowChild.NoDisplay, err.Trim());
             Assert.True(code == 0, $"exit {code}: {err}");
             Assert.DoesNotContain("cannot be decoded", err);
             int warnings = err.Split('\n').Count(l => l.Contains("No sound device could be opened"));

@@ -16,9 +16,10 @@ public sealed class WindowRenderTests
     }
 
     [SkippableFact]
-    public void CamerasDrawInDepthOrderWithTheirClearFlagsMasksAndViewports()
+    public void CamerasDrawInDepthOrderWithTheirClearFlagsMasksAndViewports() => WindowChild.Run(typeof(WindowRenderTests), nameof(CamerasDrawInDepthOrderWithTheirClearFlagsMasksAndViewportsCheck));
+
+    public static void CamerasDrawInDepthOrderWithTheirClearFlagsMasksAndViewportsCheck()
     {
-        SkipWithoutDisplay();
         int code = Frames(rt =>
         {
             Layers.SetName(8, "Overlay");
@@ -44,9 +45,10 @@ public sealed class WindowRenderTests
     }
 
     [SkippableFact]
-    public void TransparentThingsBlendBackToFrontAndDisabledRenderersDrawNothing()
+    public void TransparentThingsBlendBackToFrontAndDisabledRenderersDrawNothing() => WindowChild.Run(typeof(WindowRenderTests), nameof(TransparentThingsBlendBackToFrontAndDisabledRenderersDrawNothingCheck));
+
+    public static void TransparentThingsBlendBackToFrontAndDisabledRenderersDrawNothingCheck()
     {
-        SkipWithoutDisplay();
         Frames(rt =>
         {
             WindowRun.Camera(rt);
@@ -86,9 +88,10 @@ public sealed class WindowRenderTests
     }
 
     [SkippableFact]
-    public void RenderPassesFollowEachCameraInDepthOrderThenDrawTheOverlayInScreenPoints()
+    public void RenderPassesFollowEachCameraInDepthOrderThenDrawTheOverlayInScreenPoints() => WindowChild.Run(typeof(WindowRenderTests), nameof(RenderPassesFollowEachCameraInDepthOrderThenDrawTheOverlayInScreenPointsCheck));
+
+    public static void RenderPassesFollowEachCameraInDepthOrderThenDrawTheOverlayInScreenPointsCheck()
     {
-        SkipWithoutDisplay();
         var pass = new RecordingPass();
         Frames(rt =>
         {
@@ -103,9 +106,10 @@ public sealed class WindowRenderTests
     }
 
     [SkippableFact]
-    public void PixelTexturesAndRenderTargetsDrawRightWayUp()
+    public void PixelTexturesAndRenderTargetsDrawRightWayUp() => WindowChild.Run(typeof(WindowRenderTests), nameof(PixelTexturesAndRenderTargetsDrawRightWayUpCheck));
+
+    public static void PixelTexturesAndRenderTargetsDrawRightWayUpCheck()
     {
-        SkipWithoutDisplay();
         Frames(rt =>
         {
             // A camera that draws only layer 9 into a target: red below, green above.
@@ -164,9 +168,10 @@ public sealed class WindowRenderTests
     }
 
     [SkippableFact]
-    public void FullScreenEffectsTurnTheCamerasPictureThroughTheirShader()
+    public void FullScreenEffectsTurnTheCamerasPictureThroughTheirShader() => WindowChild.Run(typeof(WindowRenderTests), nameof(FullScreenEffectsTurnTheCamerasPictureThroughTheirShaderCheck));
+
+    public static void FullScreenEffectsTurnTheCamerasPictureThroughTheirShaderCheck()
     {
-        SkipWithoutDisplay();
         Frames(rt =>
         {
             var cam = WindowRun.Camera(rt);
@@ -181,9 +186,10 @@ public sealed class WindowRenderTests
     }
 
     [SkippableFact]
-    public void ABrokenShaderReportsTheCompilerAndDrawsUnlitAndAnUndecodableTextureIsReportedOnce()
+    public void ABrokenShaderReportsTheCompilerAndDrawsUnlitAndAnUndecodableTextureIsReportedOnce() => WindowChild.Run(typeof(WindowRenderTests), nameof(ABrokenShaderReportsTheCompilerAndDrawsUnlitAndAnUndecodableTextureIsReportedOnceCheck));
+
+    public static void ABrokenShaderReportsTheCompilerAndDrawsUnlitAndAnUndecodableTextureIsReportedOnceCheck()
     {
-        SkipWithoutDisplay();
         var broken = new Shader("Test/Broken", "#version 330\nvoid main() { this is not glsl }\n");
         EngineLog.Recent.Clear();
         Frames(rt =>

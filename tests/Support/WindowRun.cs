@@ -7,17 +7,12 @@ namespace Tests.Support;
 
 /// <summary>
 /// Runs a scene built in code in a real (hidden) window for a few frames and hands the last drawn
-/// picture to a check. Window tests skip where no display is reachable; CI runs them under xvfb-run.
+/// picture to a check. Runs inside a window-check child (<see cref="WindowChild"/>), never in the
+/// test process; CI runs the window tests under xvfb-run.
 /// </summary>
 public static class WindowRun
 {
     static bool _opened;
-
-    public static void SkipWithoutDisplay()
-    {
-        var problem = DisplayCheck.Problem();
-        Skip.If(problem != null, problem);
-    }
 
     // One window for the whole test process: the native library does not take repeated opens and closes.
     static void EnsureWindow()

@@ -112,6 +112,10 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             var source = system.GetTemporary(output.W, output.H);
             var target = Textures.Target(source);
             Bind((target.Id, 0, 0, output.W, output.H));
+            // A pooled target holds an old picture: start clear, so what this camera leaves
+            // undrawn shows the cameras below once the result is blended over them.
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
             Clear(cam);
             DrawContent(cam, system);
             AfterContent(cam, system);
