@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>Builds the built-in meshes once: low-poly, smooth-shaded, faces wound outwards.</summary>
 internal static class PrimitiveMeshes
 {
-    const int Slices = 16;
-    const int Stacks = 10;
+    const int Slices = 12;
+    const int Stacks = 8;
     static readonly Lazy<Mesh>[] _meshes =
     {
         new(() => null!),
