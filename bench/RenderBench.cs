@@ -252,6 +252,7 @@ public static class RenderBench
             BeginDrawing();
             ClearBackground(new RColor(77, 153, 230, 255));
             BeginMode3D(camera);
+            // Tessellated like the engine's built-in meshes (12 slices), so both draw about as many triangles.
             foreach (var th in things)
             {
                 // raylib's camera looks down -Z: mirror x so the layout matches the engine's view.
@@ -261,9 +262,9 @@ public static class RenderBench
                 switch (th.Kind)
                 {
                     case PrimitiveType.Box: DrawCube(p, s, s, s, col); break;
-                    case PrimitiveType.Sphere: DrawSphereEx(p, s / 2, 16, 24, col); break;
-                    case PrimitiveType.Capsule: DrawCapsule(p - new Vector3(0, s / 2, 0), p + new Vector3(0, s / 2, 0), s / 2, 12, 8, col); break;
-                    default: DrawCylinderEx(p - new Vector3(0, s, 0), p + new Vector3(0, s, 0), s / 2, s / 2, 24, col); break;
+                    case PrimitiveType.Sphere: DrawSphereEx(p, s / 2, 8, 12, col); break;
+                    case PrimitiveType.Capsule: DrawCapsule(p - new Vector3(0, s / 2, 0), p + new Vector3(0, s / 2, 0), s / 2, 12, 4, col); break;
+                    default: DrawCylinderEx(p - new Vector3(0, s, 0), p + new Vector3(0, s, 0), s / 2, s / 2, 12, col); break;
                 }
             }
             for (int i = 0; i < Lines; i++)
