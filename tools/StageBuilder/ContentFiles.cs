@@ -23,6 +23,11 @@ public static class ContentFiles
         foreach (var (path, json) in Effects.Files()) yield return (res + path, T(json));
         foreach (var (path, node) in Kit.All()) yield return (res + path + ".json", J(node));
         foreach (var (n, stage) in Stages.All()) yield return (res + "Prefabs/Stages/Stage" + n + ".json", J(stage));
+        foreach (var (path, node) in HazardKit.All()) yield return (res + path + ".json", J(node));
+        foreach (var (path, node) in EnemyFigures.All()) yield return (res + path + ".json", J(node));
+        foreach (var (path, clip) in HazardAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
+        foreach (var (path, clip) in EnemyAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
+        foreach (var (n, stage) in HazardStages.All()) yield return (res + "Prefabs/Stages/Stage" + n + ".json", J(stage));
         foreach (var (path, bytes) in Textures.All()) yield return (res + path, bytes);
     }
 }

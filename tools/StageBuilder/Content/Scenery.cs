@@ -12,6 +12,7 @@ public static class Scenery
         {
             new JObj { { "A", RopeLayer }, { "B", RopeLayer } },
             new JObj { { "A", PlayerLayer }, { "B", RopeLayer } },
+            new JObj { { "A", HazardKit.PropLayer }, { "B", RopeLayer } },
         })),
         N.Of("SceneCamera").Tag("MainCamera").At(0, 0, -10).With("Camera",
             ("Orthographic", true), ("OrthographicSize", ViewHalfHeight), ("ClearFlags", "SolidColor"), ("BackgroundColor", "#9ED8F5"),

@@ -174,6 +174,7 @@ public sealed class StageLayout
     /// <summary>The finished template: scenery first, then ropes, then the holder with its joints.</summary>
     public N Build()
     {
+        _root.Kids(N.Inst(HazardKit.DeepDeathPath, "DeepDeath"));
         foreach (var r in _later) _root.Kids(r);
         if (_holderPlaced)
         {

@@ -1,0 +1,99 @@
+using System.Numerics;
+using static StageBuilder.Content.HazardLayout;
+
+namespace StageBuilder.Content;
+
+/// <summary>
+/// Stages 9 to 20: the hazards one at a time, then together. Same frame as stages 1 to 8 (x from -2.9
+/// to 2.9, the beam at 3.8, the lawn at -3); every enemy on the character's way must be dealt with
+/// before it gets there.
+/// </summary>
+public static class HazardStages
+{
+    const string Run = "Run", Walk = "Walk";
+    const string None = "None", OpenDoor = "OpenDoor", Win = "Win";
+    const float Top = 3.8f, Ground = -3f, Left = -3f, Right = 3f;
+
+    public static IEnumerable<(int Number, N Stage)> All()
+    {
+        yield return (9, Stage9());
+        yield return (10, Stage10());
+        yield return (11, Stage11());
+        yield return (12, Stage12());
+    }
+
+    static Vector2 V(float x, float y) => new(x, y);
+
+    static StageLayout WalkIn(this StageLayout s, string path, float floorTop, float doorX, float from = -1) =>
+        s.Path(path, floorTop, (doorX + 0.65f * from, Run, OpenDoor, 2.2f), (doorX, Walk, Win, 1.2f));
+
+    // A shooter guards the lawn past the house: drop the weight on it before letting the character down.
+    static N Stage9()
+    {
+        var s = new StageLayout(9, "Day");
+        s.Decor("Tree", -2.4f, Ground).Decor("Flower", -1.7f, Ground).Decor("Bush", 2.5f, Ground, 0.7f);
+        s.Room("House", "Room", 0.9f, Ground);
+        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
+        s.WalkIn("Path", Ground, 0.9f);
+        s.Enemy(Kind.Shooter, "Shooter", 2.2f, Ground, faceLeft: true);
+        s.Beam(Left, Right, Top);
+        s.Weight("Weight", V(2.2f, 0.4f), V(2.2f, Top));
+        s.Character(-1.2f, 0.6f);
+        s.RopeToCharacter("Rope", V(-1.2f, Top));
+        return s.Build();
+    }
+
+    // Spikes under the character: swing right, past them, before dropping onto the lawn.
+    static N Stage10()
+    {
+        var s = new StageLayout(10, "Meadow");
+        s.Decor("Bush", -2.5f, Ground, 0.9f).Decor("Flower", -1.9f, Ground).Decor("Flower", 1.2f, Ground, 0.8f);
+        s.Room("Cottage", "Room", 2.3f, Ground);
+        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
+        s.WalkIn("Path", Ground, 2.3f);
+        s.Spikes("Spikes", -1.6f, 0.4f, Ground);
+        s.Beam(Left, Right, Top);
+        s.Spinner("Pinwheel", 0.9f, Ground);
+        s.Character(-0.5f, 0.8f);
+        s.RopeToCharacter("RopeLeft", V(-2.0f, Top));
+        s.RopeToCharacter("RopeRight", V(0.8f, Top));
+        return s.Build();
+    }
+
+    // Two guards between the character and the house: drop the bomb between them.
+    static N Stage11()
+    {
+        var s = new StageLayout(11, "Sunset");
+        s.Decor("Tree", -2.5f, Ground).Decor("Rock", -1.0f, Ground, 0.8f).Decor("Flower", 2.7f, Ground);
+        s.Room("House", "Room", 2.2f, Ground);
+        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
+        s.WalkIn("Path", Ground, 2.2f);
+        s.Enemy(Kind.Guard, "GuardLeft", 0.1f, Ground, faceLeft: true);
+        s.Enemy(Kind.Guard, "GuardRight", 1.1f, Ground, faceLeft: true);
+        s.Beam(Left, Right, Top);
+        s.Bomb("Bomb", V(0.6f, 0.8f), V(0.6f, Top));
+        s.Character(-1.8f, 0.7f);
+        s.RopeToCharacter("Rope", V(-1.8f, Top));
+        return s.Build();
+    }
+
+    // The house stands high across a deep gap; a trolley rolls the character to and fro above a spring:
+    // cut as it passes over the spring, which throws it over the gap.
+    static N Stage12()
+    {
+        var s = new StageLayout(12, "Day");
+        const float ledge = -1.0f;
+        s.Platform("Stone", Left, -1.3f, Ground, 0.5f).Soil(Left, -1.3f, Ground - 0.5f);
+        s.Decor("Rock", -1.6f, Ground, 0.7f);
+        s.Spring("Spring", -2.2f, Ground, 640, 200);
+        s.Room("House", "Room", 2.2f, ledge);
+        s.Floor("Ledge", "GrassFloor", 0.6f, Right, ledge, "Path").Soil(0.6f, Right, ledge - 0.3f);
+        s.Decor("Flower", 0.9f, ledge).Decor("Bush", 1.3f, ledge, 0.7f);
+        s.WalkIn("Path", ledge, 2.2f);
+        s.Beam(Left, Right, Top + 0.45f);
+        s.Rail(-2.6f, -0.4f, Top);
+        s.Character(-2.2f, 0.7f);
+        s.RopeToCharacter("SwingRope", V(-2.2f, Top - 0.05f), swing: true);
+        return s.Build();
+    }
+}
