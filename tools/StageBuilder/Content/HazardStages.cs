@@ -20,6 +20,9 @@ public static class HazardStages
         yield return (10, Stage10());
         yield return (11, Stage11());
         yield return (12, Stage12());
+        yield return (13, Stage13());
+        yield return (14, Stage14());
+        yield return (15, Stage15());
     }
 
     static Vector2 V(float x, float y) => new(x, y);
@@ -94,6 +97,63 @@ public static class HazardStages
         s.Rail(-2.6f, -0.4f, Top);
         s.Character(-2.2f, 0.7f);
         s.RopeToCharacter("SwingRope", V(-2.2f, Top - 0.05f), swing: true);
+        return s.Build();
+    }
+
+    // A saw runs to and fro across the middle of the view: cut when it is out of the way.
+    static N Stage13()
+    {
+        var s = new StageLayout(13, "Meadow");
+        s.Decor("Tree", -2.4f, Ground).Decor("Flower", -1.5f, Ground).Decor("Bush", 0.7f, Ground, 0.7f);
+        s.Room("Cottage", "Room", 2.0f, Ground);
+        s.Spinner("Star", 2.0f, Ground + 3.35f, 0.8f);
+        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
+        s.WalkIn("Path", Ground, 2.0f);
+        s.Beam(Left, Right, Top);
+        s.Saw("Saw", 2f, null, V(-2.3f, -0.5f), V(2.3f, -0.5f));
+        s.Character(-0.3f, 1.0f);
+        s.RopeToCharacter("Rope", V(-0.3f, Top));
+        return s.Build();
+    }
+
+    // A cannon guards the balcony's cottage; a stone pillar ends its line. Swing out past the pillar and
+    // come down on the lawn below, out of the cannon's line.
+    static N Stage14()
+    {
+        var s = new StageLayout(14, "Sunset");
+        const float balcony = -0.6f;
+        s.Room("Cottage", "Cottage", -1.3f, balcony);
+        s.Floor("Balcony", "WoodFloor", Left, 0.3f, balcony, "PathUp").Soil(Left, 0.3f, balcony - 0.3f);
+        s.WalkIn("PathUp", balcony, -1.3f, from: 1);
+        s.Platform("Stone", -2.95f, -2.25f, balcony + 0.25f, 0.25f);
+        s.Cannon("Cannon", -2.35f, balcony + 0.74f, Aim.Right);
+        s.Platform("Stone", 0.3f, 0.7f, balcony + 0.95f, 0.95f);
+        s.Room("House", "Room", 2.2f, Ground);
+        s.Floor("Lawn", "GrassFloor", 0.3f, Right, Ground, "PathDown").Soil(0.3f, Right, Ground - 0.3f);
+        s.Decor("Flower", 1.0f, Ground).Decor("Bush", 1.35f, Ground, 0.7f);
+        s.WalkIn("PathDown", Ground, 2.2f);
+        s.Beam(Left, Right, Top);
+        s.Character(0.0f, 1.9f);
+        s.RopeToCharacter("RopeLeft", V(-1.2f, Top));
+        s.RopeToCharacter("RopeRight", V(1.3f, Top));
+        return s.Build();
+    }
+
+    // A polar bear charges whatever it sees: let the character down left of the spikes, so that the bear
+    // runs onto them.
+    static N Stage15()
+    {
+        var s = new StageLayout(15, "Day");
+        s.Room("House", "Room", -2.2f, Ground);
+        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
+        s.WalkIn("Path", Ground, -2.2f, from: 1);
+        s.Decor("Flower", -1.1f, Ground).Decor("Rock", 1.3f, Ground, 0.8f).Decor("Tree", 2.55f, Ground, 0.9f);
+        s.Spikes("Spikes", -0.2f, 0.8f, Ground);
+        s.Enemy(Kind.Bear, "Bear", 2.2f, Ground, faceLeft: true);
+        s.Beam(Left, Right, Top);
+        s.Character(-0.1f, 1.0f);
+        s.RopeToCharacter("RopeLeft", V(-1.0f, Top));
+        s.RopeToCharacter("RopeRight", V(0.8f, Top));
         return s.Build();
     }
 }
