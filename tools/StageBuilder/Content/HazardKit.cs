@@ -130,9 +130,9 @@ public static class HazardKit
         .With("BoxCollider2D", ("IsTrigger", true), ("Size", N.V(0.5f, 1.1f)))
         .With("ChainsawTrigger")
         .Kids(
-            N.Of("PostTop").At(0, 0.5f, 0.05f).Scale(0.16f, 0.1f, 0.16f).Mesh("Cylinder", IronLight, material: "Post"),
-            N.Of("PostBottom").At(0, -0.5f, 0.05f).Scale(0.16f, 0.1f, 0.16f).Mesh("Cylinder", IronLight, material: "Post"),
-            N.Of("Cord").At(0, 0, 0.05f).Scale(0.035f, 0.48f, 0.035f).Mesh("Cylinder", Danger, material: "Cord"),
+            N.Of("PostTop").At(0, 0.5f, 0.05f).Scale(0.22f, 0.12f, 0.22f).Mesh("Cylinder", IronLight, material: "Post"),
+            N.Of("PostBottom").At(0, -0.5f, 0.05f).Scale(0.22f, 0.12f, 0.22f).Mesh("Cylinder", IronLight, material: "Post"),
+            N.Of("Cord").At(0, 0, 0.05f).Scale(0.06f, 0.48f, 0.06f).Mesh("Cylinder", Danger, material: "Cord"),
             N.Of("Tag").At(0.11f, 0.05f, 0.02f).Rot(0, 0, -12).Scale(0.16f, 0.22f, 0.02f).Mesh("Box", Warning, material: "CordTag"),
             N.Of("Mark").At(0.11f, 0.05f, 0f).Rot(0, 0, -12).Scale(0.05f, 0.12f, 0.01f).Mesh("Box", "#2B2B2B", "Unlit", "CordMark"));
 

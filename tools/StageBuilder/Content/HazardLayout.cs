@@ -84,9 +84,25 @@ public static class HazardLayout
         foreach (var (p, i) in points.Select((p, i) => (p, i)))
             rail.Kids(N.Of("Stop" + i).At(p.X, p.Y, 0.12f).Rot(90, 0, 0).Scale(0.14f, 0.05f, 0.14f).Mesh("Cylinder", "#3E444C", material: "RailStop"));
         s.Add(rail).Add(loop);
-        if (tripwire is { } w) s.Add(N.Inst(HazardKit.TripwirePath, name + "Tripwire").At(w.X, w.Y).Set("", "ChainsawTrigger", ("Loop", name + "Loop")));
+        if (tripwire is { } w) s.Tripwire(name + "Tripwire", w.X, w.Y, name + "Loop");
         return s.Add(N.Inst(HazardKit.SawPath, name).At(points[0].X, points[0].Y));
     }
+
+    /// <summary>
+    /// A patrol that walks an enemy round its points, turning its model to each point's angle (pausing a
+    /// second at each); off until something switches it on (a tripwire) unless active.
+    /// </summary>
+    public static StageLayout Patrol(this StageLayout s, string name, string enemy, float speed, bool active, params (Vector2 At, float Turn)[] points)
+    {
+        var loop = N.Of(name).With("LoopMove", ("TrPlayer", enemy), ("Speed", speed), ("IsActive", active));
+        for (int i = 0; i < points.Length; i++)
+            loop.Kids(N.Of("P" + i).At(points[i].At.X, points[i].At.Y).With("EulerAnglesPoint", ("Angle", N.V(0, points[i].Turn, 0))));
+        return s.Add(loop);
+    }
+
+    /// <summary>A tripwire at (x, y) that switches the patrol on when the knife crosses it.</summary>
+    public static StageLayout Tripwire(this StageLayout s, string name, float x, float y, string patrol) =>
+        s.Add(N.Inst(HazardKit.TripwirePath, name).At(x, y).Set("", "ChainsawTrigger", ("Loop", patrol)));
 
     public enum Aim
     {

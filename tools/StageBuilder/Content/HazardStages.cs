@@ -23,6 +23,9 @@ public static class HazardStages
         yield return (13, Stage13());
         yield return (14, Stage14());
         yield return (15, Stage15());
+        yield return (16, Stage16());
+        yield return (17, Stage17());
+        yield return (18, Stage18());
     }
 
     static Vector2 V(float x, float y) => new(x, y);
@@ -154,6 +157,65 @@ public static class HazardStages
         s.Character(-0.1f, 1.0f);
         s.RopeToCharacter("RopeLeft", V(-1.0f, Top));
         s.RopeToCharacter("RopeRight", V(0.8f, Top));
+        return s.Build();
+    }
+
+    // A guard blocks the door. Cut the tripwire: the guard sets off on its round, under the stone.
+    static N Stage16()
+    {
+        var s = new StageLayout(16, "Meadow");
+        const float turnRight = EnemyFigures.GuardTurn, turnLeft = 360 - EnemyFigures.GuardTurn;
+        s.Decor("Bush", -2.5f, Ground, 0.8f).Decor("Flower", -1.9f, Ground).Decor("Fence", 2.4f, Ground);
+        s.Room("Cottage", "Room", 1.3f, Ground);
+        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
+        s.WalkIn("Path", Ground, 1.3f);
+        s.Enemy(Kind.Guard, "Guard", 0.5f, Ground, faceLeft: true);
+        s.Patrol("GuardRound", "Guard", 2f, false, (V(2.45f, Ground + GuardHalf), turnRight), (V(0.5f, Ground + GuardHalf), turnLeft));
+        s.Beam(Left, Right, Top);
+        s.FallingStone("Stone", 2.45f, 0.6f, Top);
+        s.Tripwire("Tripwire", 0.6f, 2.2f, "GuardRound");
+        s.Character(-1.5f, 0.8f);
+        s.RopeToCharacter("Rope", V(-1.5f, Top));
+        return s.Build();
+    }
+
+    // A shooter behind the tower's parapet fires at the character once it walks up to the house. Cut the
+    // tripwire first: the saw on the tower top runs through the shooter.
+    static N Stage17()
+    {
+        var s = new StageLayout(17, "Dusk");
+        const float tower = 0.2f;
+        s.Platform("Stone", Left, -1.9f, tower, tower - Ground).Soil(Left, -1.9f, Ground);
+        s.Platform("Stone", -2.05f, -1.85f, tower + 0.9f, 0.9f);
+        s.Enemy(Kind.Shooter, "Shooter", -2.3f, tower, faceLeft: false);
+        s.Saw("Saw", 1.6f, V(1.5f, 2.1f), V(-3.0f, tower + 0.5f), V(-2.1f, tower + 0.5f));
+        s.Room("House", "Room", 2.2f, Ground);
+        s.Floor("Floor", "GrassFloor", -1.9f, Right, Ground, "Path").Soil(-1.9f, Right, Ground - 0.3f);
+        s.Decor("Flower", -1.3f, Ground).Decor("Bush", 1.0f, Ground, 0.7f);
+        s.WalkIn("Path", Ground, 2.2f);
+        s.AttackZone("Watch", "Shooter", -0.4f, Ground, 1.6f, Ground + 1.2f);
+        s.Beam(Left, Right, Top);
+        s.Decor("Lantern", -1.3f, Top - 0.15f).Decor("Lantern", 2.5f, Top - 0.15f);
+        s.Character(-0.6f, 1.8f);
+        s.RopeToCharacter("Rope", V(-0.6f, Top));
+        return s.Build();
+    }
+
+    // Crush the shooter with the weight; the weight then blocks the way, so blow it away with the bomb
+    // before the character comes down.
+    static N Stage18()
+    {
+        var s = new StageLayout(18, "Sunset");
+        s.Decor("Tree", -2.5f, Ground, 0.9f).Decor("Flower", -1.0f, Ground).Decor("Crate", 2.75f, Ground, 0.7f);
+        s.Room("House", "Room", 2.2f, Ground);
+        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
+        s.WalkIn("Path", Ground, 2.2f);
+        s.Enemy(Kind.Shooter, "Shooter", 0.5f, Ground, faceLeft: true);
+        s.Beam(Left, Right, Top);
+        s.Weight("Weight", V(0.5f, 0.0f), V(0.5f, Top));
+        s.Bomb("Bomb", V(0.8f, 2.2f), V(0.8f, Top));
+        s.Character(-1.6f, 0.9f);
+        s.RopeToCharacter("Rope", V(-1.6f, Top));
         return s.Build();
     }
 }
