@@ -40,6 +40,10 @@ public static class HazardLayout
     public static StageLayout Bomb(this StageLayout s, string name, Vector2 at, Vector2 anchor) =>
         s.Hung(name, HazardKit.BombPath, at, anchor, HazardKit.BombHook);
 
+    /// <summary>A crate hanging at its centre at from a rope from about anchor.</summary>
+    public static StageLayout HungCrate(this StageLayout s, string name, Vector2 at, Vector2 anchor) =>
+        s.Hung(name, HazardKit.CratePath, at, anchor, 0.3f);
+
     static StageLayout Hung(this StageLayout s, string name, string template, Vector2 at, Vector2 anchor, float hook)
     {
         var (_, last) = s.RopeTo(name + "Rope", anchor, at + new Vector2(0, hook));

@@ -26,6 +26,8 @@ public static class HazardStages
         yield return (16, Stage16());
         yield return (17, Stage17());
         yield return (18, Stage18());
+        yield return (19, Stage19());
+        yield return (20, Stage20());
     }
 
     static Vector2 V(float x, float y) => new(x, y);
@@ -216,6 +218,51 @@ public static class HazardStages
         s.Bomb("Bomb", V(0.8f, 2.2f), V(0.8f, Top));
         s.Character(-1.6f, 0.9f);
         s.RopeToCharacter("Rope", V(-1.6f, Top));
+        return s.Build();
+    }
+
+    // The spring's throw crosses a cannon's line, which only the hanging crate blocks: leave it hanging.
+    static N Stage19()
+    {
+        var s = new StageLayout(19, "Dusk");
+        const float ledge = -1.0f;
+        s.Platform("Stone", Left, -1.3f, Ground, 0.5f).Soil(Left, -1.3f, Ground - 0.5f);
+        s.Spring("Spring", -2.2f, Ground, 640, 200);
+        s.Room("House", "Room", 2.2f, ledge);
+        s.Floor("Ledge", "GrassFloor", 0.6f, Right, ledge, "Path").Soil(0.6f, Right, ledge - 0.3f);
+        s.Decor("Flower", 0.9f, ledge);
+        s.WalkIn("Path", ledge, 2.2f);
+        s.Platform("Wood", 2.55f, 3.1f, 1.1f, 0.2f);
+        s.Cannon("Cannon", 2.75f, 1.55f, Aim.Left);
+        s.Beam(Left, Right, Top + 0.45f);
+        s.Rail(-2.6f, -0.4f, Top);
+        s.Decor("Lantern", 1.2f, Top + 0.3f);
+        s.HungCrate("Crate", V(2.0f, 1.55f), V(2.0f, Top));
+        s.Character(-2.2f, 0.7f);
+        s.RopeToCharacter("SwingRope", V(-2.2f, Top - 0.05f), swing: true);
+        return s.Build();
+    }
+
+    // Everything at once: the guard at the door (the bomb), the shooter on the tower (the weight), and
+    // spikes under the character (swing past them).
+    static N Stage20()
+    {
+        var s = new StageLayout(20, "Day");
+        const float tower = -0.8f;
+        s.Platform("Stone", Left, -2.2f, tower, tower - Ground).Soil(Left, -2.2f, Ground);
+        s.Enemy(Kind.Shooter, "Shooter", -2.55f, tower, faceLeft: false);
+        s.Room("House", "Room", 2.35f, Ground);
+        s.Floor("Floor", "GrassFloor", -2.2f, Right, Ground, "Path").Soil(-2.2f, Right, Ground - 0.3f);
+        s.WalkIn("Path", Ground, 2.35f);
+        s.Spikes("Spikes", -1.7f, -0.45f, Ground);
+        s.Enemy(Kind.Guard, "Guard", 1.5f, Ground, faceLeft: true);
+        s.Decor("Flower", 0.3f, Ground).Decor("Bush", -1.95f, Ground, 0.5f);
+        s.Beam(Left, Right, Top);
+        s.Weight("Weight", V(-2.55f, 1.4f), V(-2.55f, Top));
+        s.Bomb("Bomb", V(1.5f, 0.9f), V(1.5f, Top));
+        s.Character(-1.1f, 1.0f);
+        s.RopeToCharacter("RopeLeft", V(-2.1f, Top));
+        s.RopeToCharacter("RopeRight", V(0.1f, Top));
         return s.Build();
     }
 }
