@@ -28,6 +28,7 @@ public static class ContentFiles
         foreach (var (path, clip) in HazardAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
         foreach (var (path, clip) in EnemyAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
         foreach (var (n, stage) in HazardStages.All()) yield return (res + "Prefabs/Stages/Stage" + n + ".json", J(stage));
+        foreach (var (n, stage) in StageVariants.All()) yield return (res + "Prefabs/Stages/Stage" + n + ".json", T(JsonOut.Write(stage)));
         foreach (var (path, bytes) in Textures.All()) yield return (res + path, bytes);
     }
 }
