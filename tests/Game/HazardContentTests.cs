@@ -89,7 +89,7 @@ public sealed class HazardContentTests : IDisposable
         Assert.False(Layers.InMask(o.Layer, Layers.DefaultRaycastMask));
     }
 
-    public static TheoryData<int> Stages => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20 };
+    public static TheoryData<int> Stages => new(Enumerable.Range(0, 51));
 
     [Theory]
     [MemberData(nameof(Stages))]

@@ -50,7 +50,7 @@ internal static class HazardFixtures
             ("Prefabs/Effect/Blood.json", """{ "children": [ { "name": "Drop" } ] }"""),
             ("Prefabs/Props/Bom_1.json", """{ "layer": 2, "components": [ { "type": "CircleCollider2D", "IsTrigger": true, "Radius": 0.3 } ] }"""),
             ("Prefabs/Effect/SpikyExplosionFire.json", """
-                { "components": [ { "type": "RigidBody2D", "BodyType": "Kinematic" }, { "type": "CircleCollider2D", "IsTrigger": true, "Radius": 2 } ] }
+                { "components": [ { "type": "RigidBody2D", "GravityScale": 0 }, { "type": "CircleCollider2D", "IsTrigger": true, "Radius": 2 } ] }
                 """),
             ("Prefabs/Props/Bullet.json", """{ "components": [ { "type": "RigidBody2D" }, { "type": "CircleCollider2D", "IsTrigger": true, "Radius": 0.08 } ] }"""),
         };

@@ -36,6 +36,7 @@ public sealed class PropTests : GameTest
         ("Fixtures/Blast.json", Scene(
             Ground(-3, 3, 0),
             """{ "name": "Crate", "tag": "Prop", "position": [-0.8, 0.3, 0], "components": [ { "type": "RigidBody2D" }, { "type": "BoxCollider2D", "Size": [0.6, 0.6] } ] }""",
+            """{ "name": "Post", "tag": "Prop", "position": [-0.5, 1.3, 0], "components": [ { "type": "BoxCollider2D", "Size": [0.3, 0.6] } ] }""",
             Character(0.3f, 0.5f), Enemy("Grunt", 1.2f, 0.5f))),
         ("Fixtures/Spring.json", Scene(
             """
@@ -187,6 +188,7 @@ public sealed class PropTests : GameTest
         fire.Transform.LocalScale = new Vector3(0.5f);
         fire.AddComponent<BomExplosion>();
         var crate = Find("Crate");
+        var post = Find("Post");
 
         Host.RunSeconds(0.15f);
         Assert.False(crate.IsDestroyed);
@@ -194,7 +196,9 @@ public sealed class PropTests : GameTest
         Assert.True(Find("Grunt").GetComponent<Enemy>()!.IsDead);
         Assert.Contains(Texts(), t => t.Contains("BomExplosion: Crate", StringComparison.Ordinal));
         Host.RunSeconds(0.15f);
+        // A prop that moves and one fixed in place alike.
         Assert.True(crate.IsDestroyed);
+        Assert.True(post.IsDestroyed);
         Assert.False(fire.IsDestroyed);
         Host.RunSeconds(0.25f);
         Assert.True(fire.IsDestroyed);

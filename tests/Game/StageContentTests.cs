@@ -57,7 +57,7 @@ public sealed class StageContentTests : IDisposable
         Assert.NotNull(KilnExtend.GetChildByName(model, "Tr_Help")!.GetComponentInChildren<TextRenderer>(true));
     }
 
-    public static TheoryData<int> PlayedStages => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20 };
+    public static TheoryData<int> PlayedStages => new(Enumerable.Range(1, 50));
 
     [Theory]
     [MemberData(nameof(PlayedStages))]

@@ -11,8 +11,9 @@ public static class HazardEffects
     public static N Explosion()
     {
         var root = N.Of("SpikyExplosionFire").Layer(HazardKit.ZoneLayer)
-            // A body of its own that starts awake, so that it also meets figures that have fallen asleep.
-            .With("RigidBody2D", ("BodyType", "Kinematic"))
+            // A weightless body of its own: it starts awake, so that it also meets figures that have
+            // fallen asleep, and being dynamic it meets fixed props too.
+            .With("RigidBody2D", ("GravityScale", 0f), ("FreezeRotation", true))
             .With("CircleCollider2D", ("IsTrigger", true), ("Radius", 2.4f))
             .With("Animator", ("States", new JArr { new JObj { { "Name", "burst" }, { "Clip", ExplosionClip } } }));
         root.Kids(N.Of("Flash").At(0, 0, 0.4f).Scale(0).Glow("#FFF3B0FF", "BlastFlash"));

@@ -135,8 +135,13 @@ public static class HazardLayout
     public static StageLayout Spring(this StageLayout s, string name, float x, float top, float power, float hPower = 0) =>
         s.Add(N.Inst(HazardKit.SpringPath, name).At(x, top).Set("", "JunmpProp", ("Power", power), ("HPower", hPower)));
 
-    public static StageLayout Crate(this StageLayout s, string name, float x, float top) =>
-        s.Add(N.Inst(HazardKit.CratePath, name).At(x, top + 0.3f));
+    /// <summary>A crate standing on a surface whose top is at top; a fixed one does not move until a blast clears it.</summary>
+    public static StageLayout Crate(this StageLayout s, string name, float x, float top, bool fixedInPlace = false)
+    {
+        var c = N.Inst(HazardKit.CratePath, name).At(x, top + 0.3f);
+        if (fixedInPlace) c.Set("", "RigidBody2D", ("BodyType", "Static"));
+        return s.Add(c);
+    }
 
     public static StageLayout Spinner(this StageLayout s, string kind, float x, float y, float scale = 1) =>
         s.Add(N.Inst(HazardKit.Folder + kind, kind + x.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)).At(x, y).Scale(scale));

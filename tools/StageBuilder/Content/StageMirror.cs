@@ -93,6 +93,13 @@ public static class StageMirror
     // Figures and cannons that turn whole face the other way; the guard turns its model.
     static void Instance(string path, JObj m)
     {
+        bool up = path == HazardKit.CannonPath && (((m["overrides"] as JObj)?[""] as JObj)?["components"] as JObj)?["Cannon"] is JObj { } cf && cf["Up"] is true;
+        if (up)
+        {
+            // Straight up stays straight up.
+            m["rotation"] = N.V(0, 0, 90);
+            return;
+        }
         if (path == EnemyFigures.ShooterPath || path == EnemyFigures.BearPath || path == HazardKit.CannonPath)
         {
             bool left = m["rotation"] is JArr r && MathF.Abs(MathF.Abs(ToFloat(r[1])) - 180) < 1;
@@ -103,7 +110,6 @@ public static class StageMirror
             var o = m["overrides"] as JObj ?? new JObj();
             var flags = ((o[""] as JObj)?["components"] as JObj)?["Cannon"] as JObj;
             bool wasLeft = flags?["Left"] is true;
-            if (flags?["Up"] is true) throw new InvalidOperationException("a cannon aiming up cannot be mirrored");
             var set = new JObj { { "Left", !wasLeft }, { "Right", true } };
             o[""] = new JObj { { "components", new JObj { { "Cannon", set } } } };
             m["overrides"] = o;

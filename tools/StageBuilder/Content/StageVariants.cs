@@ -11,11 +11,14 @@ public static class StageVariants
     {
         (21, 1), (22, 9), (23, 2), (24, 10), (25, 4), (26, 11), (27, 6), (28, 13), (29, 7), (30, 14),
         (31, 15), (32, 16), (33, 17), (34, 18), (35, 20),
+        (44, 36), (45, 37), (46, 38), (47, 39), (48, 40), (49, 41), (50, 43),
     };
 
     public static IEnumerable<(int Number, JObj Stage)> All()
     {
-        var earlier = Stages.All().Concat(HazardStages.All()).ToDictionary(s => s.Number, s => s.Stage);
-        foreach (var (n, of) in Mirrors) yield return (n, StageMirror.Of(earlier[of], n));
+        var earlier = Stages.All().Concat(HazardStages.All()).Concat(HazardStagesMore.All()).ToDictionary(s => s.Number, s => s.Stage);
+        foreach (var (n, of) in Mirrors.Where(m => m.Number < 36)) yield return (n, StageMirror.Of(earlier[of], n));
+        foreach (var (n, stage) in HazardStagesMore.All()) yield return (n, stage.J);
+        foreach (var (n, of) in Mirrors.Where(m => m.Number > 43)) yield return (n, StageMirror.Of(earlier[of], n));
     }
 }
