@@ -8,7 +8,7 @@ using static Tests.Game.HazardFixtures;
 namespace Tests.Game;
 
 /// <summary>The enemy base, the shooter, the charging bear and attack triggers.</summary>
-public sealed class EnemyTests : GameTest
+public sealed class EnemyTests : HazardTest
 {
     const string Bear = """
         { "name": "Bear", "tag": "Enemy", "position": [-2, 0.4, 0], "components": [
@@ -28,28 +28,11 @@ public sealed class EnemyTests : GameTest
                 { "type": "BoxCollider2D", "IsTrigger": true, "Size": [3, 1] } ] }
             """)));
 
-    readonly List<PointType> _deaths = new();
-
     public EnemyTests() : base(Fixtures)
     {
-        EventControl.AddListener<PointType>(this, MesgEvent.Dead, t => _deaths.Add(t));
     }
-
-    public override void Dispose()
-    {
-        EventControl.RemvoeListener(this);
-        base.Dispose();
-    }
-
-    SceneObject _scene = null!;
-
-    SceneObject Find(string path) => _scene.Transform.Find(path)!.SceneObject;
 
     T On<T>(string path) where T : Component => Find(path).GetComponent<T>()!;
-
-    void Build(string name) => _scene = Template("Fixtures/" + name).Instantiate();
-
-    static int Count(string text) => Texts().Count(t => t.Contains(text, StringComparison.Ordinal));
 
     [Theory]
     [InlineData(PointType.Idle, "idle")]
@@ -145,7 +128,7 @@ public sealed class EnemyTests : GameTest
         Assert.Equal(new Vector3(0, 0, 0), Find("Killer").Transform.EulerAngles);
         // Both bullets reached the character, each reporting its death.
         Watch(30);
-        Assert.Equal(new[] { PointType.Dead1, PointType.Dead1 }, _deaths);
+        Assert.Equal(new[] { PointType.Dead1, PointType.Dead1 }, Deaths);
         Assert.Empty(Bullets());
 
         // Out of sight and back: nothing more.
@@ -175,7 +158,7 @@ public sealed class EnemyTests : GameTest
         Host.Step(5);
         Assert.True(bullet.Transform.Position.Y > 1.2f, $"the bullet is at {bullet.Transform.Position}");
         Assert.True(Host.RunUntil(() => bullet.IsDestroyed, 60));
-        Assert.Contains(PointType.Dead1, _deaths);
+        Assert.Contains(PointType.Dead1, Deaths);
     }
 
     [Fact]
@@ -218,29 +201,29 @@ public sealed class EnemyTests : GameTest
         Host.RunSeconds(1f);
         Assert.Same(grunt.SceneObject, bear.TrAttack);
         Assert.InRange(Vector3.Distance(at, bear.Transform.Position), 0, 0.01f);
-        Assert.Empty(_deaths);
+        Assert.Empty(Deaths);
     }
 
     [Fact]
     public void ABearKillsTheCharacterHalfASecondAfterReachingItAndStandsStillByItsBody()
     {
         Build("Charge");
-        Play(_scene);
+        Play(Scene);
         EngineObject.Destroy(Find("Grunt"));
         var bear = On<PolarBear>("Bear");
         Assert.True(Host.RunUntil(() => bear.IsAttack, 90));
         Assert.Equal(1, Count("玩家死亡..."));
         Host.RunSeconds(0.45f);
-        Assert.Empty(_deaths);
+        Assert.Empty(Deaths);
         Host.RunSeconds(0.1f);
-        Assert.Equal(new[] { PointType.Dead1 }, _deaths);
+        Assert.Equal(new[] { PointType.Dead1 }, Deaths);
 
         Host.RunSeconds(1f);
         var at = bear.Transform.Position;
         Host.RunSeconds(1f);
         Assert.Same(Find("Hero"), bear.TrAttack);
         Assert.InRange(Vector3.Distance(at, bear.Transform.Position), 0, 0.01f);
-        Assert.Single(_deaths);
+        Assert.Single(Deaths);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using static Tests.Game.HazardFixtures;
 namespace Tests.Game;
 
 /// <summary>Weights, spikes, the fall-death zone, saws and their knife trigger, falling weights.</summary>
-public sealed class HazardTests : GameTest
+public sealed class HazardTests : HazardTest
 {
     static string Hazard(string kind, bool trigger, string settings = "") => $$"""
         { "name": "Hazard", "components": [
@@ -51,26 +51,9 @@ public sealed class HazardTests : GameTest
             """{ "name": "Crate", "position": [-2, 0.3, 0], "components": [ { "type": "RigidBody2D" }, { "type": "BoxCollider2D", "Size": [0.6, 0.6] } ] }""",
             Enemy("Grunt", -2, 2.5f))));
 
-    readonly List<PointType> _deaths = new();
-
     public HazardTests() : base(Fixtures)
     {
-        EventControl.AddListener<PointType>(this, MesgEvent.Dead, t => _deaths.Add(t));
     }
-
-    public override void Dispose()
-    {
-        EventControl.RemvoeListener(this);
-        base.Dispose();
-    }
-
-    SceneObject _scene = null!;
-
-    SceneObject Find(string path) => _scene.Transform.Find(path)!.SceneObject;
-
-    void Build(string name) => _scene = Template("Fixtures/" + name).Instantiate();
-
-    static int Count(string text) => Texts().Count(t => t.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Lifts the victim back to where it started, so that it falls into the hazard again.</summary>
     void DropAgain(string victim)
@@ -93,11 +76,11 @@ public sealed class HazardTests : GameTest
     {
         Build(kind + "Hero");
         Host.RunSeconds(0.6f);
-        Assert.Equal(new[] { death }, _deaths);
+        Assert.Equal(new[] { death }, Deaths);
         Assert.Equal(1, Count("玩家死亡..."));
         DropAgain("Hero");
         DropAgain("Hero");
-        Assert.Equal(new[] { death }, _deaths);
+        Assert.Equal(new[] { death }, Deaths);
         Assert.Equal(1, Count("玩家死亡..."));
         // A weight goes on noting every contact.
         Assert.Equal(kind.StartsWith("Weight", StringComparison.Ordinal) ? 3 : 0, Count("[Warning] Weight: "));
@@ -115,7 +98,7 @@ public sealed class HazardTests : GameTest
         DropAgain("Grunt");
         Assert.Equal(deaths, Count("Enemy死亡..."));
         Assert.Equal(deaths > 0, Find("Grunt").GetComponent<Enemy>()!.IsDead);
-        Assert.Empty(_deaths);
+        Assert.Empty(Deaths);
     }
 
     [Fact]
@@ -124,12 +107,12 @@ public sealed class HazardTests : GameTest
         Build("ChainsawHero");
         Assert.True(CommonData.GameOver);
         Host.RunSeconds(0.6f);
-        Assert.Empty(_deaths);
+        Assert.Empty(Deaths);
 
         CommonData.GameOver = false;
         DropAgain("Hero");
         DropAgain("Hero");
-        Assert.Equal(new[] { PointType.Dead1, PointType.Dead1 }, _deaths);
+        Assert.Equal(new[] { PointType.Dead1, PointType.Dead1 }, Deaths);
         Assert.Equal(2, Count("玩家死亡..."));
     }
 
@@ -141,7 +124,7 @@ public sealed class HazardTests : GameTest
         Host.RunSeconds(0.6f);
         Assert.True(Find("Grunt").GetComponent<Enemy>()!.IsDead);
         Assert.Equal(1, Count("玩家死亡..."));
-        Assert.Empty(_deaths);
+        Assert.Empty(Deaths);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using static Tests.Game.HazardFixtures;
 namespace Tests.Game;
 
 /// <summary>Cannons and their bombs, bomb props and explosions, springs and spinners.</summary>
-public sealed class PropTests : GameTest
+public sealed class PropTests : HazardTest
 {
     /// <summary>A figure that hazards take for alive until told otherwise; it does not die of a report.</summary>
     public sealed class Dummy : Role
@@ -48,26 +48,20 @@ public sealed class PropTests : GameTest
             """{ "name": "Top", "rotation": [0, 30, 0], "components": [ { "type": "Rotate" } ] }""",
             """{ "name": "Fan", "components": [ { "type": "RotateBySelf" } ] }""")));
 
-    readonly List<PointType> _deaths = new();
-
     public PropTests() : base(Fixtures)
     {
-        EventControl.AddListener<PointType>(this, MesgEvent.Dead, t => _deaths.Add(t));
     }
-
-    public override void Dispose()
-    {
-        EventControl.RemvoeListener(this);
-        base.Dispose();
-    }
-
-    SceneObject _scene = null!;
-
-    SceneObject Find(string path) => _scene.Transform.Find(path)!.SceneObject;
-
-    void Build(string name) => _scene = Template("Fixtures/" + name).Instantiate();
 
     SceneObject[] Bombs() => Runtime.AllObjects().Where(o => o.GetComponent<Bom>() != null).ToArray();
+
+    /// <summary>An explosion made as a bomb prop makes it.</summary>
+    SceneObject Blast(Vector3 at)
+    {
+        var fire = Template("Prefabs/Effect/SpikyExplosionFire").Instantiate(at, Quaternion.Identity);
+        fire.Transform.LocalScale = new Vector3(0.5f);
+        fire.AddComponent<BomExplosion>();
+        return fire;
+    }
 
     SceneObject[] Explosions() => Runtime.AllObjects().Where(o => o.GetComponent<BomExplosion>() != null).ToArray();
 
@@ -123,7 +117,7 @@ public sealed class PropTests : GameTest
     {
         CommonData.GameOver = false;
         Build("Volley");
-        Play(_scene);
+        Play(Scene);
         Host.Step();
         var bomb = Assert.Single(Bombs());
         var from = bomb.Transform.Position;
@@ -133,7 +127,7 @@ public sealed class PropTests : GameTest
         Assert.Equal(from.Y, bomb.Transform.Position.Y);
         Host.RunSeconds(0.3f);
         Assert.True(bomb.IsDestroyed);
-        Assert.Equal(new[] { PointType.Dead1 }, _deaths);
+        Assert.Equal(new[] { PointType.Dead1 }, Deaths);
         Assert.Contains(Texts(), t => t.Contains("玩家死亡...", StringComparison.Ordinal));
 
         // The dead character holds the line without drawing fire; once it is gone the enemy behind it is
@@ -181,18 +175,16 @@ public sealed class PropTests : GameTest
     public void AnExplosionKillsWhatEntersRemovesPropsAfterAFifthOfASecondAndGoesHalfASecondAfterTheFirstEntry()
     {
         Build("Blast");
-        Play(_scene);
+        Play(Scene);
         // Everything has settled and fallen asleep before the blast.
         Host.RunSeconds(2f);
-        var fire = Template("Prefabs/Effect/SpikyExplosionFire").Instantiate(new Vector3(0, 0.5f, 0), Quaternion.Identity);
-        fire.Transform.LocalScale = new Vector3(0.5f);
-        fire.AddComponent<BomExplosion>();
+        var fire = Blast(new Vector3(0, 0.5f, 0));
         var crate = Find("Crate");
         var post = Find("Post");
 
         Host.RunSeconds(0.15f);
         Assert.False(crate.IsDestroyed);
-        Assert.Equal(new[] { PointType.Dead1 }, _deaths);
+        Assert.Equal(new[] { PointType.Dead1 }, Deaths);
         Assert.True(Find("Grunt").GetComponent<Enemy>()!.IsDead);
         Assert.Contains(Texts(), t => t.Contains("BomExplosion: Crate", StringComparison.Ordinal));
         Host.RunSeconds(0.15f);
@@ -207,8 +199,7 @@ public sealed class PropTests : GameTest
     [Fact]
     public void AnExplosionNothingEntersIsGoneAfterASecond()
     {
-        var fire = Template("Prefabs/Effect/SpikyExplosionFire").Instantiate(new Vector3(0, 20, 0), Quaternion.Identity);
-        fire.AddComponent<BomExplosion>();
+        var fire = Blast(new Vector3(0, 20, 0));
         Host.RunSeconds(0.9f);
         Assert.False(fire.IsDestroyed);
         Host.RunSeconds(0.2f);

@@ -10,8 +10,6 @@ namespace StageBuilder.Content;
 /// </summary>
 public static class HazardStages
 {
-    const string Run = "Run", Walk = "Walk";
-    const string None = "None", OpenDoor = "OpenDoor", Win = "Win";
     const float Top = 3.8f, Ground = -3f, Left = -3f, Right = 3f;
 
     public static IEnumerable<(int Number, N Stage)> All()
@@ -32,17 +30,13 @@ public static class HazardStages
 
     static Vector2 V(float x, float y) => new(x, y);
 
-    static StageLayout WalkIn(this StageLayout s, string path, float floorTop, float doorX, float from = -1) =>
-        s.Path(path, floorTop, (doorX + 0.65f * from, Run, OpenDoor, 2.2f), (doorX, Walk, Win, 1.2f));
-
     // A shooter guards the lawn past the house: drop the weight on it before letting the character down.
     static N Stage9()
     {
         var s = new StageLayout(9, "Day");
         s.Decor("Tree", -2.4f, Ground).Decor("Flower", -1.7f, Ground).Decor("Bush", 2.5f, Ground, 0.7f);
         s.Room("House", "Room", 0.9f, Ground);
-        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
-        s.WalkIn("Path", Ground, 0.9f);
+        s.Lawn(Left, Right, Ground, 0.9f);
         s.Enemy(Kind.Shooter, "Shooter", 2.2f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
         s.Weight("Weight", V(2.2f, 0.4f), V(2.2f, Top));
@@ -57,8 +51,7 @@ public static class HazardStages
         var s = new StageLayout(10, "Meadow");
         s.Decor("Bush", -2.5f, Ground, 0.9f).Decor("Flower", -1.9f, Ground).Decor("Flower", 1.2f, Ground, 0.8f);
         s.Room("Cottage", "Room", 2.3f, Ground);
-        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
-        s.WalkIn("Path", Ground, 2.3f);
+        s.Lawn(Left, Right, Ground, 2.3f);
         s.Spikes("Spikes", -1.6f, 0.4f, Ground);
         s.Beam(Left, Right, Top);
         s.Spinner("Pinwheel", 0.9f, Ground);
@@ -74,8 +67,7 @@ public static class HazardStages
         var s = new StageLayout(11, "Sunset");
         s.Decor("Tree", -2.5f, Ground).Decor("Rock", -1.0f, Ground, 0.8f).Decor("Flower", 2.7f, Ground);
         s.Room("House", "Room", 2.2f, Ground);
-        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
-        s.WalkIn("Path", Ground, 2.2f);
+        s.Lawn(Left, Right, Ground, 2.2f);
         s.Enemy(Kind.Guard, "GuardLeft", 0.1f, Ground, faceLeft: true);
         s.Enemy(Kind.Guard, "GuardRight", 1.1f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
@@ -97,7 +89,7 @@ public static class HazardStages
         s.Room("House", "Room", 2.2f, ledge);
         s.Floor("Ledge", "GrassFloor", 0.6f, Right, ledge, "Path").Soil(0.6f, Right, ledge - 0.3f);
         s.Decor("Flower", 0.9f, ledge).Decor("Bush", 1.3f, ledge, 0.7f);
-        s.WalkIn("Path", ledge, 2.2f);
+        s.WalkInto("Path", ledge, 2.2f);
         s.Beam(Left, Right, Top + 0.45f);
         s.Rail(-2.6f, -0.4f, Top);
         s.Character(-2.2f, 0.7f);
@@ -112,8 +104,7 @@ public static class HazardStages
         s.Decor("Tree", -2.4f, Ground).Decor("Flower", -1.5f, Ground).Decor("Bush", 0.7f, Ground, 0.7f);
         s.Room("Cottage", "Room", 2.0f, Ground);
         s.Spinner("Star", 2.0f, Ground + 3.35f, 0.8f);
-        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
-        s.WalkIn("Path", Ground, 2.0f);
+        s.Lawn(Left, Right, Ground, 2.0f);
         s.Beam(Left, Right, Top);
         s.Saw("Saw", 2f, null, V(-2.3f, -0.5f), V(2.3f, -0.5f));
         s.Character(-0.3f, 1.0f);
@@ -129,14 +120,14 @@ public static class HazardStages
         const float balcony = -0.6f;
         s.Room("Cottage", "Cottage", -1.3f, balcony);
         s.Floor("Balcony", "WoodFloor", Left, 0.3f, balcony, "PathUp").Soil(Left, 0.3f, balcony - 0.3f);
-        s.WalkIn("PathUp", balcony, -1.3f, from: 1);
+        s.WalkInto("PathUp", balcony, -1.3f, from: 1);
         s.Platform("Stone", -2.95f, -2.25f, balcony + 0.25f, 0.25f);
         s.Cannon("Cannon", -2.35f, balcony + 0.74f, Aim.Right);
         s.Platform("Stone", 0.3f, 0.7f, balcony + 0.95f, 0.95f);
         s.Room("House", "Room", 2.2f, Ground);
         s.Floor("Lawn", "GrassFloor", 0.3f, Right, Ground, "PathDown").Soil(0.3f, Right, Ground - 0.3f);
         s.Decor("Flower", 1.0f, Ground).Decor("Bush", 1.35f, Ground, 0.7f);
-        s.WalkIn("PathDown", Ground, 2.2f);
+        s.WalkInto("PathDown", Ground, 2.2f);
         s.Beam(Left, Right, Top);
         s.Character(0.0f, 1.9f);
         s.RopeToCharacter("RopeLeft", V(-1.2f, Top));
@@ -150,8 +141,7 @@ public static class HazardStages
     {
         var s = new StageLayout(15, "Day");
         s.Room("House", "Room", -2.2f, Ground);
-        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
-        s.WalkIn("Path", Ground, -2.2f, from: 1);
+        s.Lawn(Left, Right, Ground, -2.2f, from: 1);
         s.Decor("Flower", -1.1f, Ground).Decor("Rock", 1.3f, Ground, 0.8f).Decor("Tree", 2.55f, Ground, 0.9f);
         s.Spikes("Spikes", -0.2f, 0.8f, Ground);
         s.Enemy(Kind.Bear, "Bear", 2.2f, Ground, faceLeft: true);
@@ -169,8 +159,7 @@ public static class HazardStages
         const float turnRight = EnemyFigures.GuardTurn, turnLeft = 360 - EnemyFigures.GuardTurn;
         s.Decor("Bush", -2.5f, Ground, 0.8f).Decor("Flower", -1.9f, Ground).Decor("Fence", 2.4f, Ground);
         s.Room("Cottage", "Room", 1.3f, Ground);
-        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
-        s.WalkIn("Path", Ground, 1.3f);
+        s.Lawn(Left, Right, Ground, 1.3f);
         s.Enemy(Kind.Guard, "Guard", 0.5f, Ground, faceLeft: true);
         s.Patrol("GuardRound", "Guard", 2f, false, (V(2.45f, Ground + GuardHalf), turnRight), (V(0.5f, Ground + GuardHalf), turnLeft));
         s.Beam(Left, Right, Top);
@@ -194,7 +183,7 @@ public static class HazardStages
         s.Room("House", "Room", 2.2f, Ground);
         s.Floor("Floor", "GrassFloor", -1.9f, Right, Ground, "Path").Soil(-1.9f, Right, Ground - 0.3f);
         s.Decor("Flower", -1.3f, Ground).Decor("Bush", 1.0f, Ground, 0.7f);
-        s.WalkIn("Path", Ground, 2.2f);
+        s.WalkInto("Path", Ground, 2.2f);
         s.AttackZone("Watch", "Shooter", -0.4f, Ground, 1.6f, Ground + 1.2f);
         s.Beam(Left, Right, Top);
         s.Decor("Lantern", -1.3f, Top - 0.15f).Decor("Lantern", 2.5f, Top - 0.15f);
@@ -210,8 +199,7 @@ public static class HazardStages
         var s = new StageLayout(18, "Sunset");
         s.Decor("Tree", -2.5f, Ground, 0.9f).Decor("Flower", -1.0f, Ground).Decor("Crate", 2.75f, Ground, 0.7f);
         s.Room("House", "Room", 2.2f, Ground);
-        s.Floor("Floor", "GrassFloor", Left, Right, Ground, "Path").Soil(Left, Right, Ground - 0.3f);
-        s.WalkIn("Path", Ground, 2.2f);
+        s.Lawn(Left, Right, Ground, 2.2f);
         s.Enemy(Kind.Shooter, "Shooter", 0.5f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
         s.Weight("Weight", V(0.5f, 0.0f), V(0.5f, Top));
@@ -231,7 +219,7 @@ public static class HazardStages
         s.Room("House", "Room", 2.2f, ledge);
         s.Floor("Ledge", "GrassFloor", 0.6f, Right, ledge, "Path").Soil(0.6f, Right, ledge - 0.3f);
         s.Decor("Flower", 0.9f, ledge);
-        s.WalkIn("Path", ledge, 2.2f);
+        s.WalkInto("Path", ledge, 2.2f);
         s.Platform("Wood", 2.55f, 3.1f, 1.1f, 0.2f);
         s.Cannon("Cannon", 2.75f, 1.55f, Aim.Left);
         s.Beam(Left, Right, Top + 0.45f);
@@ -252,8 +240,7 @@ public static class HazardStages
         s.Platform("Stone", Left, -2.2f, tower, tower - Ground).Soil(Left, -2.2f, Ground);
         s.Enemy(Kind.Shooter, "Shooter", -2.55f, tower, faceLeft: false);
         s.Room("House", "Room", 2.35f, Ground);
-        s.Floor("Floor", "GrassFloor", -2.2f, Right, Ground, "Path").Soil(-2.2f, Right, Ground - 0.3f);
-        s.WalkIn("Path", Ground, 2.35f);
+        s.Lawn(-2.2f, Right, Ground, 2.35f);
         s.Spikes("Spikes", -1.7f, -0.45f, Ground);
         s.Enemy(Kind.Guard, "Guard", 1.5f, Ground, faceLeft: true);
         s.Decor("Flower", 0.3f, Ground).Decor("Bush", -1.95f, Ground, 0.5f);

@@ -6,7 +6,6 @@ namespace StageBuilder.Content;
 /// <summary>Stages 36 to 43: new layouts of the hazard kit, each a recombination of what stages 9 to 20 teach.</summary>
 public static class HazardStagesMore
 {
-    const string Run = "Run", Walk = "Walk", OpenDoor = "OpenDoor", Win = "Win";
     const float Top = 3.8f, Ground = -3f, Left = -3f, Right = 3f;
 
     public static IEnumerable<(int Number, N Stage)> All()
@@ -23,17 +22,11 @@ public static class HazardStagesMore
 
     static Vector2 V(float x, float y) => new(x, y);
 
-    static StageLayout WalkIn(this StageLayout s, string path, float floorTop, float doorX, float from = -1) =>
-        s.Path(path, floorTop, (doorX + 0.65f * from, Run, OpenDoor, 2.2f), (doorX, Walk, Win, 1.2f));
-
-    static StageLayout Lawn(this StageLayout s, float x0, float x1, float doorX, float from = -1) =>
-        s.Floor("Floor", "GrassFloor", x0, x1, Ground, "Path").Soil(x0, x1, Ground - 0.3f).WalkIn("Path", Ground, doorX, from);
-
     // A shooter at each end of the lawn: both weights must fall before the character comes down.
     static N TwoShooters()
     {
         var s = new StageLayout(36, "Sunset");
-        s.Room("House", "Room", 0.9f, Ground).Lawn(Left, Right, 0.9f);
+        s.Room("House", "Room", 0.9f, Ground).Lawn(Left, Right, Ground, 0.9f);
         s.Decor("Flower", -0.4f, Ground).Decor("Bush", 1.9f, Ground, 0.6f);
         s.Enemy(Kind.Shooter, "ShooterLeft", -2.45f, Ground, faceLeft: false);
         s.Enemy(Kind.Shooter, "ShooterRight", 2.4f, Ground, faceLeft: true);
@@ -49,7 +42,7 @@ public static class HazardStagesMore
     static N GuardsAndShooter()
     {
         var s = new StageLayout(37, "Day");
-        s.Room("Cottage", "Room", 1.5f, Ground).Lawn(Left, Right, 1.5f);
+        s.Room("Cottage", "Room", 1.5f, Ground).Lawn(Left, Right, Ground, 1.5f);
         s.Decor("Tree", -2.6f, Ground, 0.8f).Decor("Rock", -1.3f, Ground, 0.7f);
         s.Enemy(Kind.Guard, "GuardLeft", -0.35f, Ground, faceLeft: true);
         s.Enemy(Kind.Guard, "GuardRight", 0.55f, Ground, faceLeft: true);
@@ -66,7 +59,7 @@ public static class HazardStagesMore
     static N TwoSaws()
     {
         var s = new StageLayout(38, "Dusk");
-        s.Room("House", "Room", -2.0f, Ground).Lawn(Left, Right, -2.0f, from: 1);
+        s.Room("House", "Room", -2.0f, Ground).Lawn(Left, Right, Ground, -2.0f, from: 1);
         s.Decor("Bush", 1.6f, Ground, 0.8f).Decor("Flower", 2.4f, Ground);
         s.Beam(Left, Right, Top);
         s.Decor("Lantern", -2.4f, Top - 0.15f).Decor("Lantern", 2.4f, Top - 0.15f);
@@ -81,7 +74,7 @@ public static class HazardStagesMore
     static N BearOverTheGap()
     {
         var s = new StageLayout(39, "Meadow");
-        s.Room("House", "Room", 1.0f, Ground).Lawn(-0.3f, Right, 1.0f);
+        s.Room("House", "Room", 1.0f, Ground).Lawn(-0.3f, Right, Ground, 1.0f);
         s.Platform("Stone", Left, -2.4f, Ground + 0.3f, 0.5f).Soil(Left, -2.4f, Ground - 0.2f);
         s.Decor("Rock", -2.7f, Ground + 0.3f, 0.7f).Decor("Flower", 0.1f, Ground);
         s.Enemy(Kind.Bear, "Bear", 2.35f, Ground, faceLeft: true);
@@ -98,7 +91,7 @@ public static class HazardStagesMore
     {
         var s = new StageLayout(40, "Sunset");
         const float pit = Ground - 0.9f;
-        s.Room("Cottage", "Room", -2.1f, Ground).Lawn(Left, 0.8f, -2.1f, from: 1);
+        s.Room("Cottage", "Room", -2.1f, Ground).Lawn(Left, 0.8f, Ground, -2.1f, from: 1);
         s.Platform("Stone", 0.8f, Right, pit, 0.5f).Soil(0.8f, Right, pit - 0.5f);
         s.Platform("Stone", Right - 0.15f, Right + 0.3f, Ground + 0.2f, 1.1f);
         s.Cannon("Cannon", 1.9f, pit + 0.95f, Aim.Up);
@@ -119,7 +112,7 @@ public static class HazardStagesMore
         s.Platform("Stone", -2.05f, -1.85f, tower + 0.9f, 0.9f);
         s.Enemy(Kind.Shooter, "Shooter", -2.3f, tower, faceLeft: false);
         s.Saw("Saw", 1.6f, V(-0.2f, 2.5f), V(-3.0f, tower + 0.5f), V(-2.1f, tower + 0.5f));
-        s.Room("Cottage", "Room", 1.3f, Ground).Lawn(-1.9f, Right, 1.3f);
+        s.Room("Cottage", "Room", 1.3f, Ground).Lawn(-1.9f, Right, Ground, 1.3f);
         s.Decor("Fence", 2.45f, Ground, 0.9f);
         s.Enemy(Kind.Guard, "Guard", 0.55f, Ground, faceLeft: true);
         s.Patrol("GuardRound", "Guard", 2f, false, (V(2.45f, Ground + GuardHalf), turnRight), (V(0.55f, Ground + GuardHalf), turnLeft));
@@ -138,7 +131,7 @@ public static class HazardStagesMore
         var s = new StageLayout(42, "Meadow");
         s.Platform("Stone", Left, -1.3f, Ground, 0.5f).Soil(Left, -1.3f, Ground - 0.5f);
         s.Spring("Spring", -2.2f, Ground, 560, 170);
-        s.Room("House", "Room", 2.2f, Ground).Lawn(-1.3f, Right, 2.2f);
+        s.Room("House", "Room", 2.2f, Ground).Lawn(-1.3f, Right, Ground, 2.2f);
         s.Spikes("Spikes", -1.3f, 0.7f, Ground);
         s.Decor("Flower", 1.1f, Ground);
         s.Beam(Left, Right, Top + 0.45f);
@@ -153,7 +146,7 @@ public static class HazardStagesMore
     static N CrateWall()
     {
         var s = new StageLayout(43, "Sunset");
-        s.Room("House", "Room", 2.3f, Ground).Lawn(Left, Right, 2.3f);
+        s.Room("House", "Room", 2.3f, Ground).Lawn(Left, Right, Ground, 2.3f);
         s.Decor("Tree", -2.5f, Ground, 0.9f).Decor("Flower", -1.2f, Ground);
         s.Crate("CrateA", 0.6f, Ground, true).Crate("CrateB", 1.2f, Ground, true).Crate("CrateC", 0.9f, Ground + 0.6f, true);
         s.Enemy(Kind.Guard, "Guard", 1.75f, Ground, faceLeft: true);
