@@ -1,5 +1,5 @@
 using BundleBuilder;
-using SoundBuilder;
+using LulloTools;
 
 // Builds the asset bundles and their manifest from assets/ by the mapping file, into
 // assets/StreamingAssets/PLATFORM/ (or --out DIR), where bundle mode finds the shipped bundles.

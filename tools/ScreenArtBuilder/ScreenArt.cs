@@ -27,12 +27,4 @@ public static class ScreenArt
         if (art.Border is { } b)
             yield return ($"{folder}/{art.Name}.sprite.json", System.Text.Encoding.UTF8.GetBytes($"{{ \"border\": [{b[0]}, {b[1]}, {b[2]}, {b[3]}] }}\n"), "slicing borders");
     }
-
-    /// <summary>The nearest folder at or above start that holds the solution file, or null.</summary>
-    public static string? RepoRoot(string start)
-    {
-        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Lullo.slnx"))) return dir.FullName;
-        return null;
-    }
 }

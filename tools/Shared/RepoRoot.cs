@@ -1,6 +1,6 @@
-namespace SoundBuilder;
+namespace LulloTools;
 
-public static class RepoRoot
+internal static class RepoRoot
 {
     /// <summary>The nearest folder at or above start that holds the solution file, or null.</summary>
     public static string? Find(string start)
