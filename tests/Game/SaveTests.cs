@@ -47,6 +47,20 @@ public sealed class SaveTests : GameTest
         Assert.Equal(new[] { """{"UserId":0,"CurStage":7,"CurSkinId":3,"SkinList":[1,3],"Coin":130,"PlayCount":6}""" }, writes);
     }
 
+    [Theory]
+    [InlineData(-1, 7)]
+    [InlineData(1, 1)]
+    public void AForcedStartStageOverwritesTheSavedStageAndIsWrittenBack(int stageLevel, int expected)
+    {
+        WriteSave("""{"UserId":0,"CurStage":7,"CurSkinId":1,"SkinList":[1],"Coin":0,"PlayCount":0}""");
+        GameStart.StageOverride = stageLevel;
+        NewObject("Boot").AddComponent<GameStart>();
+        Assert.Equal(expected, CommonData.UserDate!.CurStage);
+        var writes = WatchWrites();
+        Host.RunSeconds(1.05f);
+        Assert.Contains($"\"CurStage\":{expected},", Assert.Single(writes));
+    }
+
     [Fact]
     public void TheFileIsRewrittenAboutOnceASecondEvenWithoutChanges()
     {
