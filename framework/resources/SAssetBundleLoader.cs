@@ -28,6 +28,7 @@ public class SAssetBundleLoader
     public AssetBundle? LoadAssetBundle()
     {
         var path = File.Exists(BundlePersistentDataPath) ? BundlePersistentDataPath : BundleStreamingAssetsDataPath;
+        if (!StaysInside(path, SAssetBundleManager.AssetBundlePath, SPathTools.GetPlatformStreamingAssetsPathDataPath())) return null;
         Log.Critical("AassetBundle File Load : " + path);
         var bundle = Runtime.Active.Bundles.Open(path);
         if (bundle == null)
@@ -45,6 +46,8 @@ public class SAssetBundleLoader
         var path = SAssetBundleManager.AssetBundlePath + "/" + BundleName;
         if (!File.Exists(path)) path = SPathTools.GetPlatformPersistentDataPath() + "/" + BundleName;
         if (!File.Exists(path)) path = SPathTools.GetPlatformStreamingAssetsPathDataPath() + "/" + BundleName;
+        if (!StaysInside(path, SAssetBundleManager.AssetBundlePath, SPathTools.GetPlatformPersistentDataPath(), SPathTools.GetPlatformStreamingAssetsPathDataPath()))
+            yield break;
         var request = Runtime.Active.Bundles.OpenAsync(path);
         if (!request.IsDone)
         {
@@ -59,6 +62,33 @@ public class SAssetBundleLoader
         }
         ResLoader = new KAssetBundleResLoader(bundle);
         loadProgress?.Invoke(BundleName, request.Progress);
+    }
+
+    /// <summary>
+    /// Whether path lies below one of the bundle roots. Bundle names come from a manifest, which may
+    /// have been downloaded: a name such as "../x" or an absolute path must not open a file elsewhere.
+    /// </summary>
+    bool StaysInside(string path, params string[] roots)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            foreach (var root in roots)
+            {
+                if (string.IsNullOrEmpty(root)) continue;
+                var inside = Path.GetRelativePath(Path.GetFullPath(root), full);
+                bool outside = inside == "." || inside == ".." || Path.IsPathRooted(inside) ||
+                    inside.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) ||
+                    inside.StartsWith(".." + Path.AltDirectorySeparatorChar, StringComparison.Ordinal);
+                if (!outside) return true;
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // Not a path at all: no file to open either.
+        }
+        Log.Error("bundle name leads out of the bundle folder == " + BundleName);
+        return false;
     }
 
     public void Dispose()

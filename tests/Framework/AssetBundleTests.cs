@@ -373,6 +373,44 @@ public sealed class AssetBundleTests : FrameworkTest
         Assert.Equal(2, SAssetBundleManager.LoadAllAssets(A).Length);
     }
 
+    /// <summary>Replaces the shipped manifest by one that also lists the given bundles with their needs.</summary>
+    void ShipManifestAlsoListing(params (string Bundle, string[] Needs)[] extra)
+    {
+        var plan = BundlePlanner.Plan(Files.Root, Path.Combine(Files.Root, "Scenes"), BundleMapping.Parse(Mapping, "mapping.json"));
+        var manifest = new AssetBundleManifest(plan.Select(b => (b.Name, b.Dependencies.ToArray())).Concat(extra));
+        File.WriteAllBytes(Path.Combine(_streaming, "Windows", "Windows"), AssetBundleFile.Write(AssetBundleKind.Assets,
+            new[] { new BundleEntry(AssetBundleManifest.AssetName, AssetBundleManifest.Extension, System.Text.Encoding.UTF8.GetBytes(manifest.ToText())) }));
+    }
+
+    // A manifest may come with a download: the names it lists are file names inside the bundle folder, never a way out of it.
+    [Fact]
+    public void ABundleNameThatLeadsOutOfTheBundleFolderIsNotOpened()
+    {
+        var outside = AssetBundleFile.Write(AssetBundleKind.Assets, new[] { new BundleEntry("Texts/Words/secret", ".txt", "outside"u8.ToArray()) });
+        var escaping = Path.Combine(Files.Root, "out", "escaping.ld");
+        var absolute = Path.Combine(Files.Root, "absolute.ld");
+        File.WriteAllBytes(escaping, outside);
+        File.WriteAllBytes(absolute, outside);
+        ShipManifestAlsoListing(("../../escaping.ld", []), (absolute, []), ("screens.evil.ld", ["../../escaping.ld"]));
+
+        Assert.Null(SAssetBundleManager.LoadAsset("../../escaping", "secret"));
+        Assert.Null(SAssetBundleManager.LoadAsset(absolute[..^3], "secret"));
+        Assert.Null(SAssetBundleManager.LoadAsset("screens.evil", "secret"));
+        Assert.DoesNotContain(Runtime.Bundles.Loaded, b => b.FilePath == escaping || b.FilePath == absolute);
+        Assert.Equal(3, Texts().Count(t => t.Contains("[Error] bundle name leads out of the bundle folder == ")));
+        Assert.False(SAssetBundleManager.IsLoadAssetBundle("../../escaping.ld"));
+        Assert.False(SAssetBundleManager.IsLoadAssetBundle("screens.evil.ld"));
+
+        var loader = new SAssetBundleLoader("../../escaping.ld", "");
+        CommonSingleton.Instance.StartRoutine(loader.LoadAssetBundleAsync(null));
+        Host.Step();
+        Assert.Null(loader.ResLoader);
+        Assert.DoesNotContain(Runtime.Bundles.Loaded, b => b.FilePath.EndsWith("escaping.ld", StringComparison.Ordinal));
+
+        // The bundles the manifest lists rightly still open.
+        Assert.NotNull(SAssetBundleManager.LoadAsset(A, "panela"));
+    }
+
     [Fact]
     public void AfterUnloadingEverythingALoadOpensItsBundlesAfresh()
     {
