@@ -71,7 +71,7 @@ public sealed partial class SAssetBundleManager
         Instance.StartRoutine(res.LoadAssetAsync(resName, (obj, progress) =>
         {
             loadingCallBack(obj, progress);
-            if (progress >= 1f && obj != null) Register(full, obj);
+            if (progress >= 1f && Alive(full, obj)) Register(full, obj!);
         }));
     }
 
@@ -101,9 +101,15 @@ public sealed partial class SAssetBundleManager
         {
             loadingCallBack(objs, progress);
             if (progress >= 1f && objs != null)
-                foreach (var o in objs) Register(full, o);
+                foreach (var o in objs)
+                    if (Alive(full, o)) Register(full, o);
         }));
     }
+
+    // A bundle unloaded while its asset was on the way took the asset with it: such an object must not
+    // be served from the registry later, nor keep a registry of a bundle that is not open.
+    static bool Alive(string bundleName, EngineObject? obj) =>
+        obj is { IsDestroyed: false } && _loadHelper.ContainsKey(bundleName);
 
     static string FullName(string bundleName) =>
         bundleName.EndsWith(BundleExtension.ld, StringComparison.Ordinal) ? bundleName : bundleName + BundleExtension.ld;

@@ -412,6 +412,21 @@ public sealed class AssetBundleTests : FrameworkTest
     }
 
     [Fact]
+    public void AnAsynchronousLoadWhoseBundleWentMeanwhileRegistersNothingDead()
+    {
+        SAssetBundleManager.LoadAsset("texts.words", "hello");
+        var heard = new List<EngineObject?>();
+        SAssetBundleManager.LoadAssetAnync(A, "panela", (o, _) => heard.Add(o));
+        SAssetBundleManager.UnLoadBundle(A);
+        Host.Step();
+        Assert.Equal(2, heard.Count);
+
+        var again = SAssetBundleManager.LoadAsset(A, "panela");
+        Assert.NotNull(again);
+        Assert.False(again!.IsDestroyed);
+    }
+
+    [Fact]
     public void AfterUnloadingEverythingALoadOpensItsBundlesAfresh()
     {
         var panel = SAssetBundleManager.LoadAsset(A, "panela")!;
