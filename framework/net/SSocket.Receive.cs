@@ -8,8 +8,9 @@ public partial class SSocket
 {
     const int TcpReceiveSize = 1024;
 
-    // A whole datagram of the largest packet fits, so a datagram is never cut.
-    const int UdpReceiveSize = SWritePacket.LenLimit;
+    // A whole datagram of the largest packet fits, so a datagram is never cut. One byte more shows a
+    // datagram that is too large where the platform cuts it without saying so.
+    const int UdpReceiveSize = SWritePacket.LenLimit + 1;
 
     /// <summary>
     /// Bytes arrived on the connection of generation gen: append them to the cache and cut whole
@@ -169,9 +170,9 @@ public partial class SSocket
         {
             if (!_owner.IsCurrent(_gen)) return false;
             var error = _args.SocketError;
-            if (Datagram && error == SocketError.MessageSize)
+            if (Datagram && (error == SocketError.MessageSize || (error == SocketError.Success && _args.BytesTransferred > SWritePacket.LenLimit)))
             {
-                Log.Error($"SSocket: a datagram larger than {UdpReceiveSize} bytes was dropped");
+                Log.Error($"SSocket: a datagram larger than {SWritePacket.LenLimit} bytes was dropped");
                 return true;
             }
             if (error != SocketError.Success)

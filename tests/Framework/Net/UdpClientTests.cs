@@ -66,6 +66,23 @@ public sealed class UdpClientTests : NetTest
         Assert.Equal(p.PacketBytes[28..], Delivered[0].Body);
     }
 
+    // Some platforms hand a datagram larger than the buffer over cut short and call it a success.
+    [Fact]
+    public void ADatagramLargerThanTheLargestPacketIsDroppedAndTheClientGoesOn()
+    {
+        Assert.True(SUdpNetMgr.Connect("127.0.0.1", Port));
+        SUdpNetMgr.SendMessage(new SWritePacket(1));
+        Assert.True(WaitFor(() => Delivered.Count == 1));
+        var tooLarge = new byte[SWritePacket.LenLimit + 100];
+        WirePacket.Build(2, new byte[SWritePacket.LenLimit - 28]).CopyTo(tooLarge, 0);
+        _echo.Send(tooLarge, _lastSender!);
+        _echo.Send(WirePacket.Build(3, 0), _lastSender!);
+        Assert.True(WaitFor(() => Delivered.Count == 2));
+        Assert.Equal(new short[] { 1, 3 }, DeliveredIds);
+        Assert.True(Client.IsConnect());
+        Assert.Contains(Errors(), e => e.Contains($"a datagram larger than {SWritePacket.LenLimit} bytes was dropped"));
+    }
+
     [Fact]
     public void DatagramsFromAnyoneButTheServerAreDropped()
     {
