@@ -31,7 +31,9 @@ public sealed class SDownLoadHelper : KilnSingleton<SDownLoadHelper>
         yield return request.Send();
         Log.Debug(request.Text);
         Log.Debug(request.Error);
-        if (request.IsDone) EngineLog.Log("上传完成");
+        // The request is always done here; only one without an error has finished the upload.
+        if (request.Error.Length == 0) EngineLog.Log("上传完成");
+        else Log.Error("SDownLoadHelper: the upload to " + url + " failed: " + request.Error);
     }
 
     /// <summary>A routine that asks the server at url to create a folder; start it with StartRoutine.</summary>
@@ -39,7 +41,8 @@ public sealed class SDownLoadHelper : KilnSingleton<SDownLoadHelper>
     {
         var request = WebRequest.Post(url, new WebForm().AddField("FolderName", folderName));
         yield return request.Send();
-        if (request.IsDone) EngineLog.Log("创建文件夹完成");
+        if (request.Error.Length == 0) EngineLog.Log("创建文件夹完成");
+        else Log.Error("SDownLoadHelper: creating the folder " + folderName + " at " + url + " failed: " + request.Error);
         Log.Debug(request.Error);
     }
 }

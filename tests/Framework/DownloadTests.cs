@@ -95,4 +95,21 @@ public sealed class DownloadTests : FrameworkTest
         RunUntil(() => Texts().Contains("创建文件夹完成"));
         Assert.Equal("FolderName=2024", folder);
     }
+
+    [Fact]
+    public void AFailedUploadOrFolderRequestIsReportedAndNeverSaidToBeDone()
+    {
+        _server.Route("up", _ => (500, "broken"));
+        SDownLoadHelper.Instance.UpLoad(_server.Url("up"));
+        SDownLoadHelper.Instance.StartRoutine(SDownLoadHelper.Instance.CreatFolder("http://127.0.0.1:1/mkdir", "2024"));
+        RunUntil(() => Errors().Length >= 2);
+        Host.Step(5);
+
+        Assert.DoesNotContain("上传完成", Texts());
+        Assert.DoesNotContain("创建文件夹完成", Texts());
+        var errors = Errors();
+        Assert.Equal(2, errors.Length);
+        Assert.Contains(errors, e => e.Contains(_server.Url("up")) && e.Contains("500"));
+        Assert.Contains(errors, e => e.Contains("2024") && e.Contains("Cannot connect"));
+    }
 }
