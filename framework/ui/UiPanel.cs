@@ -104,7 +104,12 @@ public class UiPanel : UiComponent
         return KilnExtend.CreateLocalChildByTemplate(SceneObject, template);
     }
 
-    public virtual void Show() => SceneObject.SetActive(true);
+    /// <summary>Shows the panel; a close still pending is called off, so a later hide keeps the panel.</summary>
+    public virtual void Show()
+    {
+        CancelPendingClose();
+        SceneObject.SetActive(true);
+    }
 
     public virtual void Hide() => SceneObject.SetActive(false);
 
@@ -112,12 +117,23 @@ public class UiPanel : UiComponent
     public virtual void Close()
     {
         Hide();
+        // A second close starts the grace period again.
+        CancelPendingClose();
         // The timer lives on this hidden object: timers fire while their object is inactive.
-        KilnExtend.Invoke(SceneObject, _delayTime, () =>
+        _pendingClose = KilnExtend.Invoke(SceneObject, _delayTime, () =>
         {
+            _pendingClose = null;
             if (SceneObject.ActiveInHierarchy) return;
             Remove();
         });
+    }
+
+    STimer? _pendingClose;
+
+    void CancelPendingClose()
+    {
+        if (_pendingClose is { IsDestroyed: false } timer) timer.Clear();
+        _pendingClose = null;
     }
 
     /// <summary>Hides and removes the panel now; the next open of its path builds a fresh one.</summary>

@@ -147,6 +147,33 @@ public sealed class PanelTests : FrameworkTest
     }
 
     [Fact]
+    public void ShowingAClosingPanelCallsTheCloseOffSoALaterHideOrCloseKeepsItItsFullTime()
+    {
+        var hidden = Open();
+        var other = Win.NewChildPanel<OtherPanel>("UI/Test/OtherPanel", Array.Empty<object>())!;
+        hidden.Close();
+        other.Close();
+        Host.RunSeconds(30);
+        hidden.Show();
+        other.Show();
+        Host.RunSeconds(5);
+        hidden.Hide();
+        other.Close();
+
+        // The first closes were due at 60 s; neither panel goes then.
+        Host.RunSeconds(55);
+        Assert.False(hidden.SceneObject.IsDestroyed);
+        Assert.Same(hidden, Win.GetChildPanel("TestPanel"));
+        Assert.False(other.SceneObject.IsDestroyed);
+
+        // The second close of the other panel, at 35 s, runs its own grace period.
+        Host.RunSeconds(5.5f);
+        Assert.True(other.SceneObject.IsDestroyed);
+        Assert.Null(Win.GetChildPanel("OtherPanel"));
+        Assert.False(hidden.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void AClosedPanelLeftHiddenIsRemovedAfterTheGracePeriod()
     {
         var panel = Open();
