@@ -155,6 +155,17 @@ public sealed class ResourceTests : FrameworkTest
     }
 
     [Fact]
+    public void AnAsynchronousLoadOfAMissingSceneIsAnErrorAndNeverSaidToBeFinished()
+    {
+        int finished = 0;
+        SSceneManager.LoadSceneAsync("nowhere", () => finished++);
+        Host.Step(4);
+        Assert.Equal(0, finished);
+        Assert.DoesNotContain(Texts(), t => t.Contains("Finish"));
+        Assert.Contains(Errors(), e => e.StartsWith("<color=#D40909>[Error] Load Scene Async Failed: nowhere"));
+    }
+
+    [Fact]
     public void ShadersComeFromTheStoreOnPhonesAndByNameElsewhere()
     {
         Assert.Same(Shader.Find(Shader.Unlit), SResources.LoadShader(Shader.Unlit));
