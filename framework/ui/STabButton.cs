@@ -25,6 +25,13 @@ public class STabButton : Component
         STabButtonGroup.AddTabButton(this);
     }
 
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        // Screens come and go: a list that kept every tab they ever had would only grow.
+        STabButtonGroup.Remove(this);
+    }
+
     /// <summary>What a click does: this tab shows its highlighted sprite, its group-mates their normal ones.</summary>
     public void Highlight()
     {

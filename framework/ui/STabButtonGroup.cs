@@ -20,5 +20,8 @@ public static class STabButtonGroup
             if (b.GroupId == groupId) b.ShowNormal();
     }
 
+    /// <summary>A tab that is destroyed leaves its group.</summary>
+    internal static void Remove(STabButton btn) => _tabButtonBuffer.Remove(btn);
+
     public static void Clear() => _tabButtonBuffer.Clear();
 }

@@ -70,6 +70,19 @@ public sealed class UiWidgetTests : UiTest
         Assert.Equal("a2 normal", Shown(a2));
     }
 
+    [Fact]
+    public void ATabThatGoesAwayLeavesItsGroupAtOnceSoReopenedScreensGrowNothing()
+    {
+        var kept = Tab("kept", 0, 0);
+        for (int i = 0; i < 3; i++)
+        {
+            var screen = Tab("screen tab " + i, 100, 0).SceneObject;
+            EngineObject.Destroy(screen);
+            Host.Step();
+        }
+        Assert.Equal(new[] { kept }, STabButtonGroup.TabButtons);
+    }
+
     [Theory]
     [InlineData("On", "off", true)]
     [InlineData("ON", "OFF", false)]
