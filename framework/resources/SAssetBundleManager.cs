@@ -60,9 +60,20 @@ public sealed partial class SAssetBundleManager : KilnSingleton<SAssetBundleMana
         var file = new SAssetBundleLoader(resPath, "");
         var bundle = file.LoadAssetBundle();
         if (bundle == null) return null;
-        if (bundle.LoadAsset(AssetBundleManifest.AssetName, typeof(AssetBundleManifest)) is not AssetBundleManifest manifest)
+        AssetBundleManifest? manifest;
+        string problem = "";
+        try
         {
-            Log.Error("bundle holds no manifest == " + resPath);
+            manifest = bundle.LoadAsset(AssetBundleManifest.AssetName, typeof(AssetBundleManifest)) as AssetBundleManifest;
+        }
+        catch (BundleFormatException e)
+        {
+            // A manifest that cannot be read is no manifest; its file must not stay open, or a retry could not open it.
+            (manifest, problem) = (null, ": " + e.Message);
+        }
+        if (manifest == null)
+        {
+            Log.Error("bundle holds no manifest == " + resPath + problem);
             file.Dispose();
             return null;
         }

@@ -354,6 +354,22 @@ public sealed class AssetBundleTests : FrameworkTest
     }
 
     [Fact]
+    public void AManifestThatCannotBeReadIsReportedAndLeavesItsFileClosedForARetry()
+    {
+        var text = """{"bundles":[{"name":"screens.a.ld"},{"name":"screens.a.ld"}]}"""u8.ToArray();
+        File.WriteAllBytes(Path.Combine(_streaming, "Windows", "Windows"), AssetBundleFile.Write(AssetBundleKind.Assets,
+            new[] { new BundleEntry(AssetBundleManifest.AssetName, AssetBundleManifest.Extension, text) }));
+        Assert.Null(SAssetBundleManager.LoadAsset(A, "panela"));
+        Assert.Contains(Texts(), t => t.StartsWith("<color=#D40909>[Error] bundle holds no manifest == Windows", StringComparison.Ordinal) && t.Contains("twice"));
+        Assert.DoesNotContain(Texts(), t => t.Contains("Exception"));
+        Assert.Empty(Runtime.Bundles.Loaded);
+
+        Build(_streaming);
+        Assert.NotNull(SAssetBundleManager.LoadManifestAsset("Windows"));
+        Assert.NotNull(SAssetBundleManager.LoadAsset(A, "panela"));
+    }
+
+    [Fact]
     public void AMissingBundleFileLeavesNothingOpenOrRegistered()
     {
         File.Delete(Path.Combine(_streaming, "Windows", C + ".ld"));
