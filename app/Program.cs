@@ -28,6 +28,11 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.DataDir != null && DataDirProblem(options.DataDir) is { } unusable)
+        {
+            Console.Error.WriteLine($"error: {unusable}");
+            return 2;
+        }
         // The first scene's boot component reads the forced start stage as it is created.
         GameStart.StageOverride = options.Stage;
         if (options.Bundles && UseBundles(options) is { } problem)
@@ -49,6 +54,11 @@ public static class Program
         {
             return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
         }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
         catch (TemplateException e)
         {
             Console.Error.WriteLine($"error: a shipped asset is broken: {e.Message}");
@@ -64,7 +74,7 @@ public static class Program
             LogConsole = true,
             LogFile = true,
         });
-        Start(host.Runtime, options.Scene ?? FirstScene);
+        Start(host.Runtime, options.Scene);
         var player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
         var frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : int.MaxValue);
         for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++) host.Step();
@@ -89,11 +99,31 @@ public static class Program
         return null;
     }
 
-    /// <summary>In the Android mode the maker's plug-ins are faked before the first scene binds them.</summary>
-    static void Start(Runtime runtime, string scene)
+    /// <summary>
+    /// Loads the scene the options name, else the game's first one. In the Android mode the maker's
+    /// plug-ins are faked before the first scene binds them.
+    /// </summary>
+    static void Start(Runtime runtime, string? scene)
     {
+        // A scene the user named that is not there is a bad option, not a crash.
+        if (scene != null && !runtime.Scenes.Exists(scene))
+            throw new LaunchOptionsException($"option --scene: there is no scene called '{scene}' (no {scene}.json in {string.Join(", ", runtime.Scenes.Folders)})");
         if (NativeBridge.FakeAndroid is { } android) KelpEngine.KelpPluginFakes.Install(android, runtime);
-        runtime.Scenes.LoadNow(scene);
+        runtime.Scenes.LoadNow(scene ?? FirstScene);
+    }
+
+    /// <summary>Why the data folder cannot be used (it cannot be made), or null.</summary>
+    static string? DataDirProblem(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetFullPath(dir));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"option --data-dir cannot use '{dir}': {e.Message}";
+        }
     }
 
     /// <summary>1 when the script could not be played to its end, else 0; the player has logged why as an error.</summary>
@@ -108,7 +138,7 @@ public static class Program
             StartScene = "",
             OnStart = host =>
             {
-                Start(host.Runtime, options.Scene ?? FirstScene);
+                Start(host.Runtime, options.Scene);
                 player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
             },
         });

@@ -110,6 +110,35 @@ public sealed class LaunchOptionTests
             Console.SetError(err);
         }
     }
+
+    // Options that parse but name something the program cannot use: a scene that is not there, a
+    // data folder that cannot be made (here: a file is in the way).
+    [Theory]
+    [InlineData("--scene no-such-scene", "error: option --scene: there is no scene called 'no-such-scene'")]
+    [InlineData("--data-dir {file}", "error: option --data-dir cannot use '{file}': ")]
+    public void TheProgramExitsWithCode2OnAnOptionItCannotUse(string line, string message)
+    {
+        using var files = new TempStore();
+        var file = Path.Combine(files.Root, "in-the-way");
+        File.WriteAllText(file, "");
+        var args = new List<string> { "--headless", "--frames", "2" };
+        if (!line.Contains("--data-dir")) args.AddRange(new[] { "--data-dir", Path.Combine(files.Root, "data") });
+        args.AddRange(line.Replace("{file}", file).Split(' '));
+        var err = Console.Error;
+        try
+        {
+            var sw = new StringWriter();
+            Console.SetError(sw);
+            Assert.Equal(2, Lullo.App.Program.Main(args.ToArray()));
+            var said = sw.ToString().Trim();
+            Assert.StartsWith(message.Replace("{file}", file), said);
+            Assert.DoesNotContain('\n', said);
+        }
+        finally
+        {
+            Console.SetError(err);
+        }
+    }
 }
 
 public sealed class LogTests
