@@ -156,6 +156,32 @@ public sealed class WidgetTests : UiTest
         Assert.Equal("123456789", field.Text);
     }
 
+    [Fact]
+    public void AnInputFieldKeepsCharactersMadeOfTwoCharsWhole()
+    {
+        const string smile = "\U0001F600";
+        var field = FieldAt("Input_Name", 4, InputContentType.Standard);
+        ClickOn(field.GetComponent<UiRect>()!);
+        Host.Type("abc" + smile);                    // the limit leaves room for one char: the pair stays out
+        Host.Step();
+        Assert.Equal("abc", field.Text);
+
+        Press(Key.Backspace);
+        Host.Type(smile + "z");
+        Host.Step();
+        Assert.Equal("ab" + smile, field.Text);
+        Press(Key.Left);                             // over the pair, not into it
+        Assert.Equal(2, field.CaretPosition);
+        Host.Type("x");
+        Host.Step();
+        Assert.Equal("ab" + smile, field.Text);      // full: nothing goes in between the halves either
+
+        field.CharacterLimit = 0;
+        field.Text = "a" + smile + smile;
+        field.CharacterLimit = 2;                    // cutting the text short of the pair it would split
+        Assert.Equal("a", field.Text);
+    }
+
     (ScrollView View, UiRect Content) ListOf(int rows, ScrollMovement movement)
     {
         var view = ImageAt("ScrlRect_List", Vector2.Zero, new Vector2(400, 400));

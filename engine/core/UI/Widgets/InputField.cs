@@ -45,7 +45,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISubmitHand
         set
         {
             _limit = System.Math.Max(0, value);
-            if (_limit > 0 && _text.Length > _limit) SetText(_text[.._limit], notify: true);
+            if (_limit > 0 && _text.Length > _limit) SetText(Cut(_text, _limit), notify: true);
         }
     }
 
@@ -120,7 +120,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISubmitHand
     protected internal override void OnCreate()
     {
         base.OnCreate();
-        if (_limit > 0 && _text.Length > _limit) _text = _text[.._limit];
+        if (_limit > 0 && _text.Length > _limit) _text = Cut(_text, _limit);
         ShowText();
     }
 
@@ -133,7 +133,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISubmitHand
     void SetText(string value, bool notify)
     {
         value = Validate(value);
-        if (_limit > 0 && value.Length > _limit) value = value[.._limit];
+        if (_limit > 0 && value.Length > _limit) value = Cut(value, _limit);
         if (value == _text) return;
         _text = value;
         _caret = System.Math.Min(_caret, _text.Length);
@@ -335,7 +335,11 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISubmitHand
             // Without Shift an arrow collapses the selection to its side.
             to = to < _caret ? System.Math.Min(_anchor, _caret) : System.Math.Max(_anchor, _caret);
         }
+        int from = _caret;
         _caret = System.Math.Clamp(to, 0, _text.Length);
+        // The caret steps over a character made of a pair, never into its middle.
+        if (_caret > 0 && _caret < _text.Length && char.IsSurrogatePair(_text[_caret - 1], _text[_caret]))
+            _caret += _caret > from ? 1 : -1;
         if (!extend) _anchor = _caret;
         _blinkStart = Runtime.Clock.RealTime;
         Changed();
@@ -376,8 +380,23 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISubmitHand
     {
         if (ReadOnly) return false;
         bool changed = DeleteSelection();
-        foreach (var raw in typed)
+        for (int i = 0; i < typed.Length; i++)
         {
+            var raw = typed[i];
+            // A character outside the basic plane goes in whole or not at all, never half a pair.
+            if (char.IsSurrogate(raw))
+            {
+                if (i + 1 < typed.Length && char.IsSurrogatePair(raw, typed[i + 1]))
+                {
+                    var pair = typed.Substring(i++, 2);
+                    if (_limit > 0 && _text.Length + 2 > _limit) break;
+                    if (Accept(_text, _caret, raw) == '\0' || Accept(_text, _caret, pair[1]) == '\0') continue;
+                    _text = _text.Insert(_caret, pair);
+                    _caret += 2;
+                    changed = true;
+                }
+                continue;
+            }
             if (_limit > 0 && _text.Length >= _limit) break;
             if (raw == '\n' && LineType != InputLineType.MultiLineNewline) continue;
             var c = Accept(_text, _caret, raw);
@@ -390,6 +409,10 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISubmitHand
         _blinkStart = Runtime.Clock.RealTime;
         return changed;
     }
+
+    /// <summary>The first chars of a text up to a limit, short of a pair the limit would split.</summary>
+    static string Cut(string text, int limit) =>
+        char.IsHighSurrogate(text[limit - 1]) && char.IsLowSurrogate(text[limit]) ? text[..(limit - 1)] : text[..limit];
 
     // ---- display ----
 
