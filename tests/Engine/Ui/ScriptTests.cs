@@ -14,6 +14,7 @@ public sealed class ScriptTests : UiTest
     [InlineData("1 drag 1,1 2,2", 1, "'drag' takes two points and a duration")]
     [InlineData("1 drag 1,1 @A soon", 1, "'soon' is not a duration")]
     [InlineData("1 key Hyper", 1, "no key is called 'Hyper'")]
+    [InlineData("1 key Enter,Space", 1, "no key is called 'Enter,Space'")]
     [InlineData("1 quit now", 1, "'quit' takes nothing")]
     [InlineData("-1 move 0,0", 1, "'-1' is not a time")]
     public void UnknownOrBrokenLinesFailWithTheirLineNumber(string text, int line, string problem)

@@ -156,7 +156,9 @@ public sealed class InputScript
             "del" => "Delete",
             _ => name,
         };
-        if (!Enum.TryParse<Key>(alias, ignoreCase: true, out var key) || key == Key.None || int.TryParse(alias, out _)) return null;
+        // Parsing also takes numbers and comma lists ("Enter,Space"); only a key's own name counts.
+        if (!Enum.TryParse<Key>(alias, ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) ||
+            !Enum.GetName(key)!.Equals(alias, StringComparison.OrdinalIgnoreCase)) return null;
         return (key, key == Key.Space ? " " : "");
     }
 }
