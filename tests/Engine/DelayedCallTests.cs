@@ -155,6 +155,39 @@ public sealed class RoutineTests : EngineTest
         Assert.True(resumed);
     }
 
+    [Fact]
+    public void AWaitConditionThatThrowsEndsItsRoutineAndTheFrameGoesOn()
+    {
+        int broken = 0, healthy = 0;
+        IEnumerator Broken()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("condition failed"));
+            broken++;
+        }
+        IEnumerator Healthy()
+        {
+            while (true)
+            {
+                healthy++;
+                yield return null;
+            }
+        }
+        var host = NewObject().AddComponent<Recorder>();
+        var r = host.StartRoutine(Broken());
+        host.StartRoutine(Healthy());
+        var doomed = NewObject("doomed");
+        EngineObject.Destroy(doomed);
+
+        Host.Step(3);
+
+        Assert.True(r.IsDone);
+        Assert.Equal(0, broken);
+        Assert.Equal(4, healthy);
+        // The rest of the frame ran: the end-of-frame destruction happened.
+        Assert.True(doomed.IsDestroyed);
+        Assert.Single(Errors(), e => e.Contains("condition failed"));
+    }
+
     sealed class FakeJob : IAwaitable
     {
         public bool IsDone { get; set; }

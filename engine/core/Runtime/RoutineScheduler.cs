@@ -50,7 +50,18 @@ public sealed class RoutineScheduler
                 r.Stop();
                 continue;
             }
-            bool ready = endOfFrame ? r.Wait is WaitEndOfFrame : r.Ready();
+            bool ready;
+            try
+            {
+                ready = endOfFrame ? r.Wait is WaitEndOfFrame : r.Ready();
+            }
+            catch (Exception e)
+            {
+                // A wait condition that throws ends its routine, like an exception in the routine's body.
+                EngineLog.Exception(e, r.Host);
+                r.Stop();
+                continue;
+            }
             if (!ready) continue;
             r.Child = null;
             // A finished nested routine hands control straight back to the routine that waits on it.
