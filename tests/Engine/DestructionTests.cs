@@ -65,4 +65,48 @@ public sealed class DestructionTests : EngineTest
         Host.RunSeconds(0.1f);
         Assert.True(o.IsDestroyed);
     }
+
+    sealed class FrameCounter : Component
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    /// <summary>Wakes another object when it is destroyed.</summary>
+    sealed class Waker : Component
+    {
+        public SceneObject? Other;
+        public bool AddComponent;
+        protected internal override void OnDestroyed()
+        {
+            Other!.SetActive(true);
+            if (AddComponent) Other.AddComponent<FrameCounter>();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ComponentsWokenOrAddedByDestructionStepsAreDestroyedWithTheirObject(bool addComponent)
+    {
+        var root = NewObject("root");
+        var child = NewObject("child");
+        child.Transform.SetParent(root.Transform);
+        var counter = child.AddComponent<FrameCounter>();
+        Host.Step();
+        child.SetActive(false);
+        root.AddComponent<Waker>().Other = child;
+        root.GetComponent<Waker>()!.AddComponent = addComponent;
+
+        EngineObject.Destroy(root);
+        Host.Step();
+        Assert.True(child.IsDestroyed);
+        Assert.True(counter.IsDestroyed);
+        int frames = counter.Frames;
+        int live = Runtime.Components.FrameStepCount;
+        Host.Step(3);
+
+        Assert.Equal(frames, counter.Frames);
+        Assert.Equal(0, live);
+    }
 }

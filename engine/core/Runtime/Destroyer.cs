@@ -60,9 +60,20 @@ internal sealed class Destroyer
         foreach (var o in objects)
             foreach (var c in o.ComponentList.ToArray())
                 if (c.Live) _runtime.Components.Disable(c);
-        foreach (var o in objects)
-            foreach (var c in o.ComponentList.ToArray())
-                Finish(c);
+        // Destruction steps may enable components of the subtree again or add new ones: finish those too,
+        // or they would stay in the step lists of a destroyed object.
+        for (int round = 0; round < 100; round++)
+        {
+            bool any = false;
+            foreach (var o in objects)
+                foreach (var c in o.ComponentList.ToArray())
+                    if (!c.IsDestroyed)
+                    {
+                        any = true;
+                        Finish(c);
+                    }
+            if (!any) break;
+        }
 
         var t = root.Transform;
         if (t.Parent != null) t.DetachForDestroy();
@@ -86,6 +97,8 @@ internal sealed class Destroyer
     void Finish(Component c)
     {
         if (c.IsDestroyed) return;
+        // Enabled again since its disabling step (by another component's step): disable it once more.
+        if (c.Live) _runtime.Components.Disable(c);
         if (c.Created)
         {
             try
@@ -97,6 +110,7 @@ internal sealed class Destroyer
                 EngineLog.Exception(e, c);
             }
         }
+        if (c.Live) _runtime.Components.Disable(c);
         _runtime.DelayedCalls.CancelAll(c);
         _runtime.Routines.StopAll(c);
         c.IsDestroyed = true;
