@@ -8,7 +8,8 @@ public sealed class SceneTests : EngineTest
     public SceneTests() : base(
         ("Scenes/first.json", """{ "objects": [ { "name": "Boot", "components": [ { "type": "Recorder" } ] } ] }"""),
         ("Scenes/menu.json", """{ "objects": [ { "name": "Menu", "components": [ { "type": "Recorder" } ] }, { "name": "Back" } ] }"""),
-        ("Scenes/extra.json", """{ "objects": [ { "name": "Extra" } ] }"""))
+        ("Scenes/extra.json", """{ "objects": [ { "name": "Extra" } ] }"""),
+        ("Scenes/refused.json", """{ "objects": [ { "name": "Refused", "components": [ { "type": "Recorder" }, { "type": "Picky", "Limit": -1 } ] } ] }"""))
     {
         Journal.Lines.Clear();
     }
@@ -63,6 +64,43 @@ public sealed class SceneTests : EngineTest
         Assert.True(op.IsDone);
         Assert.Contains("no scene called 'nowhere'", op.Error);
         Assert.NotNull(Runtime.FindObject("Menu"));
+    }
+
+    /// <summary>Refuses some values of a setting, as game components may.</summary>
+    public sealed class Picky : Component
+    {
+        int _limit;
+
+        public int Limit
+        {
+            get => _limit;
+            set => _limit = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a limit is never negative");
+        }
+    }
+
+    [Fact]
+    public void AFailingSceneBuildOrCompletionListenerFailsOnlyItsLoadAndTheFrameGoesOn()
+    {
+        Runtime.Scenes.LoadNow("menu");
+        var refused = Runtime.Scenes.Load("refused", LoadSceneMode.Additive);
+        var first = Runtime.Scenes.Load("first", LoadSceneMode.Additive);
+        first.Completed += _ => throw new InvalidOperationException("listener failed");
+        var extra = Runtime.Scenes.Load("extra", LoadSceneMode.Additive);
+
+        Host.Step();
+
+        Assert.True(refused.IsDone);
+        Assert.Contains("a limit is never negative", refused.Error);
+        Assert.Null(Runtime.FindObject("Refused"));
+        Assert.DoesNotContain("Refused:create", Journal.Lines);
+        Assert.True(first.IsDone);
+        Assert.Null(first.Error);
+        Assert.True(extra.IsDone);
+        Assert.NotNull(Runtime.FindObject("Extra"));
+        // The frame ran to its end.
+        Assert.Equal(FramePhase.Idle, Runtime.Phase);
+        Assert.Contains(Errors(), e => e.Contains("listener failed"));
+        Assert.Throws<InvalidOperationException>(() => Runtime.Scenes.LoadNow("refused"));
     }
 
     [Fact]

@@ -193,7 +193,19 @@ public sealed class SceneDirector
         if (op.Mode == LoadSceneMode.Single) ActiveScene = scene;
         int count = 0;
         holder.Walk(_ => count++);
-        Instancer.BuildRoots(_runtime, holder, count, scene);
+        try
+        {
+            Instancer.BuildRoots(_runtime, holder, count, scene);
+        }
+        catch (Exception e)
+        {
+            // A setting the component refuses: the scene stays empty and the load reports why.
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+            op.Error = $"scene '{op.SceneName}' cannot be built: {inner.GetType().Name}: {inner.Message}";
+            EngineLog.Error("Scene load failed: " + op.Error);
+            op.Complete();
+            return;
+        }
         op.Scene = scene;
         op.Complete();
     }

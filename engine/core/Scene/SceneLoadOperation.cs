@@ -34,6 +34,14 @@ public sealed class SceneLoadOperation : IAwaitable
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            // Runs at the frame's scene switch: a failing listener must not stop the frame or other loads.
+            EngineLog.Exception(e);
+        }
     }
 }
