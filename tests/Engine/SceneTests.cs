@@ -103,6 +103,29 @@ public sealed class SceneTests : EngineTest
         Assert.Throws<InvalidOperationException>(() => Runtime.Scenes.LoadNow("refused"));
     }
 
+    /// <summary>Leaves something behind when it goes, as a breaking prop leaves its pieces.</summary>
+    public sealed class Shedder : Component
+    {
+        protected internal override void OnDestroyed() => Runtime.CreateObject("Piece").AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void ObjectsMadeByDestructionStepsWhileASceneUnloadsGoWithIt()
+    {
+        Runtime.Scenes.LoadNow("menu");
+        Runtime.FindObject("Back")!.AddComponent<Shedder>();
+        Runtime.Scenes.Load("extra");
+        Host.Step();
+        Journal.Lines.Clear();
+        Host.Step();
+
+        Assert.NotNull(Runtime.FindObject("Extra"));
+        Assert.Null(Runtime.FindObject("Piece"));
+        // Nothing left of the old scene keeps running.
+        Assert.DoesNotContain("Piece:frame", Journal.Lines);
+        Assert.Equal(0, Runtime.Components.FrameStepCount);
+    }
+
     [Fact]
     public void FindFirstSeesActiveObjectsOfEveryLoadedSceneAndTheKeptOne()
     {

@@ -213,7 +213,10 @@ public sealed class SceneDirector
     /// <summary>Destroys a scene's objects at once and drops it from the loaded list.</summary>
     public void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) _runtime.Destroyer.DestroyNow(root);
+        // Destruction steps may make new objects in this scene (it is still the active one): they go too,
+        // or they would live on outside every loaded scene.
+        for (int round = 0; round < 100 && scene.Roots.Count > 0; round++)
+            foreach (var root in scene.Roots.ToArray()) _runtime.Destroyer.DestroyNow(root);
         scene.IsLoaded = false;
         _scenes.Remove(scene);
         if (ActiveScene == scene)
