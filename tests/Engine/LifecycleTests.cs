@@ -145,4 +145,34 @@ public sealed class LifecycleTests : EngineTest
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>Throws from every application step, and counts what it heard.</summary>
+    sealed class AppThrower : Component
+    {
+        public static readonly List<string> Heard = new();
+        protected internal override void OnApplicationPause(bool paused) => Fail($"pause:{paused}");
+        protected internal override void OnApplicationFocus(bool focused) => Fail($"focus:{focused}");
+        protected internal override void OnApplicationQuit() => Fail("quit");
+
+        void Fail(string what)
+        {
+            Heard.Add($"{Name}:{what}");
+            throw new InvalidOperationException(what + " failed");
+        }
+    }
+
+    [Fact]
+    public void AnApplicationStepThatThrowsIsLoggedAndTheOthersStillHearIt()
+    {
+        AppThrower.Heard.Clear();
+        NewObject("a").AddComponent<AppThrower>();
+        NewObject("b").AddComponent<AppThrower>();
+
+        Runtime.SetPaused(true);
+        Runtime.SetFocused(false);
+        Runtime.Quit();
+
+        Assert.Equal(new[] { "a:pause:True", "b:pause:True", "a:focus:False", "b:focus:False", "a:quit", "b:quit" }, AppThrower.Heard);
+        Assert.Equal(6, Errors().Count(e => e.Contains("InvalidOperationException in AppThrower")));
+    }
 }

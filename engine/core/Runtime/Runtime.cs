@@ -149,27 +149,27 @@ public sealed class Runtime : IDisposable
     {
         if (QuitRequested) return;
         QuitRequested = true;
+        TellAll(c => c.OnApplicationQuit());
+    }
+
+    public void SetPaused(bool paused) => TellAll(c => c.OnApplicationPause(paused));
+
+    public void SetFocused(bool focused) => TellAll(c => c.OnApplicationFocus(focused));
+
+    // The hosts call these between frames: a step that throws is logged and the others still hear it.
+    void TellAll(Action<Component> step)
+    {
         foreach (var c in AllComponents().ToArray())
         {
             try
             {
-                c.OnApplicationQuit();
+                step(c);
             }
             catch (Exception e)
             {
                 EngineLog.Exception(e, c);
             }
         }
-    }
-
-    public void SetPaused(bool paused)
-    {
-        foreach (var c in AllComponents().ToArray()) c.OnApplicationPause(paused);
-    }
-
-    public void SetFocused(bool focused)
-    {
-        foreach (var c in AllComponents().ToArray()) c.OnApplicationFocus(focused);
     }
 
     // ---- finding ----
