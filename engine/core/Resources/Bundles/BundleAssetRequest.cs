@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>An asynchronous load from an asset bundle.</summary>
 public sealed class BundleAssetRequest : BundleRequest<Asset[]>
 {
-    internal BundleAssetRequest(Func<Asset[]> work) : base(work)
+    internal BundleAssetRequest(Func<Asset[]> work) : base(work, Array.Empty<Asset>())
     {
     }
 

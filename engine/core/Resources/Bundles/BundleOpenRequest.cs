@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>An asynchronous open of an asset bundle file; the bundle is null when it could not be opened.</summary>
 public sealed class BundleOpenRequest : BundleRequest<AssetBundle?>
 {
-    internal BundleOpenRequest(Func<AssetBundle?> work) : base(work)
+    internal BundleOpenRequest(Func<AssetBundle?> work) : base(work, null)
     {
     }
 

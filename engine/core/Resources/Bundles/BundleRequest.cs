@@ -7,9 +7,13 @@ namespace Engine;
 public abstract class BundleRequest<T> : IAwaitable
 {
     Func<T>? _work;
-    T _result = default!;
+    T _result;
 
-    private protected BundleRequest(Func<T> work) => _work = work;
+    private protected BundleRequest(Func<T> work, T failed)
+    {
+        _work = work;
+        _result = failed;
+    }
 
     public bool IsDone => _work == null;
 
@@ -30,6 +34,15 @@ public abstract class BundleRequest<T> : IAwaitable
         var work = _work;
         if (work == null) return;
         _work = null;
-        _result = work();
+        try
+        {
+            _result = work();
+        }
+        catch (Exception e)
+        {
+            // A file of the bundle that cannot be read: this request ends with nothing, the others in
+            // the same frame still complete.
+            EngineLog.Exception(e);
+        }
     }
 }
