@@ -94,6 +94,29 @@ public sealed class SceneMgrTests : GameTest
     }
 
     [Fact]
+    public void AStageThrownAwayTakesNoFurtherFrameStepsAndCannotReachTheNewCharacter()
+    {
+        Manager.Reset();
+        var old = Manager.StageObj!;
+        var path = new SceneObject("Path");
+        path.Transform.SetParent(old.Transform, false);
+        var point = new SceneObject("P0");
+        point.Transform.SetParent(path.Transform, false);
+        point.Transform.Position = new Vector3(5, 0, 0);
+        point.AddComponent<WayPoint>().Type = PointType.Run;
+        path.AddComponent<MoveWay>().TrPlayer = Manager.Player!.Transform.Parent;
+        Host.Step();
+        Assert.Equal("run", Manager.Player.GetComponent<Player>()!.Anim!.CurrentState);
+
+        // Rebuilt between frames as a click does before the stages' frame steps: the old path must not walk again.
+        Manager.Reset();
+        Assert.False(old.ActiveInHierarchy);
+        Host.Step();
+        Assert.True(old.IsDestroyed);
+        Assert.Equal("hang", Manager.Player!.GetComponent<Player>()!.Anim!.CurrentState);
+    }
+
+    [Fact]
     public void TheSkinScreenShowsTheShowroomAndClosingItRebuildsTheCountersStageWithAPlayingCharacter()
     {
         CommonData.UserDate!.CurStage = 3;

@@ -75,7 +75,7 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
     /// <summary>Rebuilds the stage for the current counter; the old one goes at the end of the frame.</summary>
     public void Reset()
     {
-        if (StageObj != null) Destroy(StageObj);
+        ThrowStageAway();
         LoadSceneRes(StageNumber(CommonData.UserDate?.CurStage ?? 1));
         if (effectObj != null)
         {
@@ -92,8 +92,18 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
             Reset();
             return;
         }
-        if (StageObj != null) Destroy(StageObj);
+        ThrowStageAway();
         LoadSceneRes(0);
+    }
+
+    // Deactivated at once: a rebuild asked for by a click comes before the stages' frame steps, and
+    // the old stage's paths would otherwise walk their dead or landed character once more and
+    // publish to the new one (its animation, or a win) before the old stage is gone.
+    void ThrowStageAway()
+    {
+        if (StageObj == null || StageObj.IsDestroyed) return;
+        StageObj.SetActive(false);
+        Destroy(StageObj);
     }
 
     /// <summary>Swaps the model for the one of skin id, as a still preview (no Player component).</summary>
