@@ -33,6 +33,7 @@ public sealed class PropTests : HazardTest
         ("Fixtures/BombProp.json", Scene(
             """{ "name": "Bomb", "position": [0, 2, 0], "components": [ { "type": "ZhaDan" }, { "type": "RigidBody2D" }, { "type": "CircleCollider2D", "Radius": 0.3 } ] }""",
             Ground(-3, 3, 0))),
+        ("Fixtures/Standing.json", Scene(Character(0, 0.5f))),
         ("Fixtures/Blast.json", Scene(
             Ground(-3, 3, 0),
             """{ "name": "Crate", "tag": "Prop", "position": [-0.8, 0.3, 0], "components": [ { "type": "RigidBody2D" }, { "type": "BoxCollider2D", "Size": [0.6, 0.6] } ] }""",
@@ -155,6 +156,38 @@ public sealed class PropTests : HazardTest
         Assert.False(bomb.IsDestroyed);
         Host.RunSeconds(1f);
         Assert.True(bomb.IsDestroyed);
+    }
+
+    [Fact]
+    public void ABombWhoseCannonWentWithItsStageIsGoneAndKillsNobody()
+    {
+        CommonData.GameOver = false;
+        Build("Volley");
+        Play(Scene);
+        Host.Step();
+        var bomb = Assert.Single(Bombs());
+        // The stage is rebuilt while the shot is on its way: the character it was aimed at stands in the new one.
+        EngineObject.Destroy(Find("Cannon"));
+        Host.RunSeconds(0.4f);
+        Assert.Empty(Deaths);
+        Assert.True(bomb.IsDestroyed);
+    }
+
+    [Fact]
+    public void AnExplosionWhoseBombPropWentWithItsStageIsGoneAndKillsNobody()
+    {
+        Build("BombProp");
+        var stage = Scene;
+        Assert.True(Host.RunUntil(() => stage.Transform.Find("Bomb") == null, 120));
+        var fire = Assert.Single(Explosions());
+        EngineObject.Destroy(stage);
+        Host.Step();
+        // The next stage's character hangs right in it.
+        Build("Standing");
+        Play(Scene);
+        Host.RunSeconds(0.3f);
+        Assert.Empty(Deaths);
+        Assert.True(fire.IsDestroyed);
     }
 
     [Fact]

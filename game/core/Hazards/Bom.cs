@@ -7,7 +7,8 @@ namespace VaraVudez.Lullo;
 /// <summary>
 /// A cannon's bomb: flies straight along its direction at 20 units a second through everything but
 /// the character and enemies, and kills the first of them it enters. One that meets nobody goes a few
-/// seconds after leaving the view, so that it does not fly on for ever outside the stage.
+/// seconds after leaving the view, so that it does not fly on for ever outside the stage; one whose
+/// cannon went with its stage goes too, harming nobody of the stage built in its place.
 /// </summary>
 public sealed class Bom : Component
 {
@@ -19,10 +20,21 @@ public sealed class Bom : Component
     public SceneObject? TrTarget;
     public Vector3 Dir = Vector3.UnitX;
 
+    /// <summary>The cannon that fired it, or none.</summary>
+    internal Component? Source;
+
     float _outOfView;
+
+    // It lives at the scene's root, so a stage rebuild does not take it along.
+    bool Orphaned => Source is { IsDestroyed: true };
 
     protected override void OnFrame()
     {
+        if (Orphaned)
+        {
+            Destroy(SceneObject);
+            return;
+        }
         if (TrTarget != null) Transform.Translate(Dir * (GameTime.FrameTime * Speed));
         if (InView()) _outOfView = 0;
         else if ((_outOfView += GameTime.FrameTime) >= LifeOutOfView) Destroy(SceneObject);
@@ -38,6 +50,7 @@ public sealed class Bom : Component
 
     protected override void OnTriggerEntered2D(Collider2D other)
     {
+        if (Orphaned) return;
         var o = other.SceneObject;
         if (Victims.IsPlayer(o))
         {

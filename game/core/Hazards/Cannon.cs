@@ -54,5 +54,6 @@ public sealed class Cannon : Component
         var b = bomb.AddComponent<Bom>();
         b.TrTarget = target;
         b.Dir = new Vector3(Dir, 0);
+        b.Source = this;
     }
 }

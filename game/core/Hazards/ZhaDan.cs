@@ -22,6 +22,6 @@ public sealed class ZhaDan : Component
         if (template == null) return;
         var fire = template.Instantiate(Transform.Position, Quaternion.Identity);
         fire.Transform.LocalScale = new Vector3(ExplosionScale);
-        fire.AddComponent<BomExplosion>();
+        fire.AddComponent<BomExplosion>().Source = Transform.Parent?.SceneObject;
     }
 }
