@@ -330,4 +330,24 @@ public sealed class RenderingModelTests : EngineTest
         Assert.Same(a, RenderTarget.GetTemporary(64, 32));
         Assert.Equal(2, Render.TemporariesInUse);
     }
+
+    [Fact]
+    public void FreeTemporariesNobodyAsksForLeaveThePoolDestroyed()
+    {
+        var old = RenderTarget.GetTemporary(64, 32);
+        var kept = RenderTarget.GetTemporary(64, 32);
+        var lent = RenderTarget.GetTemporary(10, 10);
+        RenderTarget.ReleaseTemporary(old);
+        RenderTarget.ReleaseTemporary(kept);
+        for (int i = 0; i < RenderSystem.TemporaryKeepFrames * 2; i++)
+        {
+            // One of the size is asked for every frame (a camera's effect); the second never again.
+            RenderTarget.ReleaseTemporary(RenderTarget.GetTemporary(64, 32));
+            Host.Step();
+        }
+        Assert.False(old.IsDestroyed);
+        Assert.True(kept.IsDestroyed);
+        Assert.False(lent.IsDestroyed);               // never given back: still the borrower's
+        Assert.Equal(2, Render.TemporaryCount);
+    }
 }

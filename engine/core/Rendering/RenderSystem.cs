@@ -12,7 +12,10 @@ public sealed class RenderSystem : IFrameSystem
     readonly List<TrailRenderer> _trails = new();
     readonly List<Light> _lights = new();
     readonly Dictionary<string, Shader?> _shaders = new(StringComparer.Ordinal);
-    readonly List<(RenderTarget Target, bool InUse)> _temporaries = new();
+    readonly List<(RenderTarget Target, bool InUse, long LastUsed)> _temporaries = new();
+
+    /// <summary>Frames a free temporary waits to be asked for again before it is dropped.</summary>
+    public const int TemporaryKeepFrames = 120;
 
     internal RenderSystem(Runtime runtime)
     {
@@ -182,28 +185,41 @@ public sealed class RenderSystem : IFrameSystem
         height = System.Math.Max(1, height);
         for (int i = 0; i < _temporaries.Count; i++)
         {
-            var (t, used) = _temporaries[i];
+            var (t, used, _) = _temporaries[i];
             if (used || t.Width != width || t.Height != height) continue;
-            _temporaries[i] = (t, true);
+            _temporaries[i] = (t, true, _runtime.Clock.FrameCount);
             return t;
         }
         var rt = new RenderTarget(width, height, $"Temporary {width}x{height}");
-        _temporaries.Add((rt, true));
+        _temporaries.Add((rt, true, _runtime.Clock.FrameCount));
         return rt;
     }
 
     public void ReleaseTemporary(RenderTarget? target)
     {
         for (int i = 0; i < _temporaries.Count; i++)
-            if (ReferenceEquals(_temporaries[i].Target, target)) _temporaries[i] = (target!, false);
+            if (ReferenceEquals(_temporaries[i].Target, target)) _temporaries[i] = (target!, false, _temporaries[i].LastUsed);
     }
 
     /// <summary>Temporaries lent out and not given back.</summary>
     public int TemporariesInUse => _temporaries.Count(t => t.InUse);
 
+    /// <summary>Temporaries in the pool, lent out or free.</summary>
+    public int TemporaryCount => _temporaries.Count;
+
     void IFrameSystem.OnFrameEnd()
     {
         var now = _runtime.Clock.GameTime;
         foreach (var t in _trails.ToArray()) t.Sample(now);
+        // Sizes nobody asks for any more (the window was resized) leave the pool; destroyed, the
+        // backend frees their pixels.
+        var frame = _runtime.Clock.FrameCount;
+        for (int i = _temporaries.Count - 1; i >= 0; i--)
+        {
+            var (t, used, last) = _temporaries[i];
+            if (used || frame - last <= TemporaryKeepFrames) continue;
+            _temporaries.RemoveAt(i);
+            EngineObject.DestroyNow(t);
+        }
     }
 }
