@@ -185,6 +185,53 @@ public sealed class WindowRenderTests
         });
     }
 
+    // Squeezes its camera's view for a few frames (a window being resized) and destroys a texture.
+    sealed class Resizing : Component
+    {
+        public Camera? Cam;
+        public Texture? Doomed;
+        int _frame;
+
+        protected internal override void OnFrame()
+        {
+            _frame++;
+            if (_frame <= 6) Cam!.Viewport = new Rect(0, 0, 1 - _frame * 0.05f, 1);
+            if (_frame == 3) Destroy(Doomed);
+        }
+    }
+
+    [SkippableFact]
+    public void DestroyedTexturesAndTemporariesOfOldSizesGiveBackTheirGpuCopies() => WindowChild.Run(typeof(WindowRenderTests), nameof(DestroyedTexturesAndTemporariesOfOldSizesGiveBackTheirGpuCopiesCheck));
+
+    public static void DestroyedTexturesAndTemporariesOfOldSizesGiveBackTheirGpuCopiesCheck()
+    {
+        static Texture Sprite(Runtime rt, string name, float x)
+        {
+            var pixels = new Texture(name, 1, 1) { Pixels = new byte[] { 255, 255, 255, 255 } };
+            var o = rt.CreateObject(name);
+            o.Transform.Position = new Vector3(x, 0, 0);
+            var s = o.AddComponent<SpriteRenderer>();
+            s.Sprite = global::Engine.Sprite.Whole(pixels);
+            s.Size = new Vector2(1, 1);
+            return pixels;
+        }
+
+        Frames(rt =>
+        {
+            var cam = WindowRun.Camera(rt);
+            cam.SceneObject.AddComponent<GreyEffect>();
+            Sprite(rt, "kept", -1.5f);
+            var driver = rt.CreateObject("driver").AddComponent<Resizing>();
+            driver.Cam = cam;
+            driver.Doomed = Sprite(rt, "doomed", 1.5f);
+        }, 6 + RenderSystem.TemporaryKeepFrames + TextureCache.SweepFrames * 2, (host, _) =>
+        {
+            // The kept picture and the effect's two targets of the last size; nothing of the
+            // destroyed picture or of the five sizes before.
+            Assert.Equal(3, host.Renderer.Textures.Count);
+        });
+    }
+
     [SkippableFact]
     public void ABrokenShaderReportsTheCompilerAndDrawsUnlitAndAnUndecodableTextureIsReportedOnce() => WindowChild.Run(typeof(WindowRenderTests), nameof(ABrokenShaderReportsTheCompilerAndDrawsUnlitAndAnUndecodableTextureIsReportedOnceCheck));
 

@@ -89,6 +89,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
         }
         system.RaiseImmediateGui();
         _meshes.EndFrame();
+        Textures.EndFrame();
     }
 
     // ---- cameras ----
@@ -305,9 +306,12 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
         Rlgl.Vertex3f(x, y, z);
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         RenderSystem.Of(Runtime).Device = null;
+        // Only the maps are ours: the shader and textures the material last named belong to the caches.
+        MemFree(_material.Maps);
+        _material.Maps = null;
         _meshes.Dispose();
         _shaders.Dispose();
         Textures.Dispose();

@@ -6,10 +6,15 @@ namespace Engine.Desktop;
 /// <summary>
 /// GPU copies of the engine's textures, uploaded on first use and again when their pixels change,
 /// and the GPU targets of render targets. A texture that cannot be decoded logs one error naming it
-/// and draws nothing. Shared by everything the backend draws; main thread only.
+/// and draws nothing; a destroyed one draws nothing and its GPU copy is freed. Shared by everything
+/// the backend draws; main thread only.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
+    /// <summary>Frames between looks for destroyed textures whose GPU copies can go.</summary>
+    public const int SweepFrames = 60;
+
+    int _frame;
     readonly Dictionary<Texture, (Texture2D Gpu, int Revision)> _textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTarget, (RenderTexture2D Gpu, int Revision)> _targets = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Texture> _failed = new(ReferenceEqualityComparer.Instance);
@@ -17,7 +22,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>The GPU texture, or null when it cannot be had (logged once).</summary>
     public Texture2D? Get(Texture? texture)
     {
-        if (texture == null) return null;
+        if (texture == null || texture.IsDestroyed) return null;
         if (texture is RenderTarget rt) return Target(rt).Texture;
         if (_failed.Contains(texture)) return null;
         if (_textures.TryGetValue(texture, out var known) && known.Revision == texture.Revision) return known.Gpu;
@@ -88,6 +93,40 @@ public sealed class TextureCache : IDisposable
         }
         SetTextureFilter(gpu, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         return gpu;
+    }
+
+    /// <summary>GPU copies held now: uploaded textures and render targets.</summary>
+    public int Count => _textures.Count + _targets.Count;
+
+    /// <summary>
+    /// Ends a drawn frame; now and then frees the GPU copies of destroyed textures and targets (an
+    /// unloaded bundle's pictures, a dropped temporary), which would otherwise stay for the whole run.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (++_frame % SweepFrames != 0) return;
+        bool flushed = false;
+        foreach (var t in _textures.Keys.Where(t => t.IsDestroyed).ToList())
+        {
+            Flush(ref flushed);
+            UnloadTexture(_textures[t].Gpu);
+            _textures.Remove(t);
+        }
+        foreach (var t in _targets.Keys.Where(t => t.IsDestroyed).ToList())
+        {
+            Flush(ref flushed);
+            UnloadRenderTexture(_targets[t].Gpu);
+            _targets.Remove(t);
+        }
+        _failed.RemoveWhere(t => t.IsDestroyed);
+    }
+
+    // Draws still queued may use a texture about to go.
+    static void Flush(ref bool flushed)
+    {
+        if (flushed) return;
+        Rlgl.DrawRenderBatchActive();
+        flushed = true;
     }
 
     public void Dispose()
