@@ -119,6 +119,22 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(new[] { "early", "late" }, Journal.Lines);
     }
 
+    [Fact]
+    public void AnEarlyComponentThatGoesLiveBehindAGapStillStepsFirst()
+    {
+        var late = NewObject("late").AddComponent<LateRecorder>();
+        var gone = NewObject("gone").AddComponent<LateRecorder>();
+        Host.Step();
+        // A removal leaves a gap in the step list; the early one arriving later must not stop at it.
+        EngineObject.DestroyNow(gone);
+        NewObject("early").AddComponent<EarlyRecorder>();
+        Host.Step();
+        Journal.Lines.Clear();
+        Host.Step();
+        Assert.Equal(new[] { "early", "late" }, Journal.Lines);
+        Assert.False(late.IsDestroyed);
+    }
+
     [ExecutionOrder(10)]
     sealed class LateRecorder : Component
     {

@@ -44,8 +44,9 @@ internal sealed class StepList
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         int pos = _count;
-        // Common case: same or higher order than the tail, append.
-        while (pos > 0 && Later(_items[pos - 1], c)) pos--;
+        // Common case: same or higher order than the tail, append. Holes are stepped over, or an early
+        // component arriving behind one would run after later ones.
+        while (pos > 0 && (_items[pos - 1] == null || Later(_items[pos - 1], c))) pos--;
         if (pos < _count)
         {
             Array.Copy(_items, pos, _items, pos + 1, _count - pos);
