@@ -146,6 +146,22 @@ public sealed class TemplateTests : EngineTest
     }
 
     [Fact]
+    public void ASettingTheComponentRefusesFailsTheInstanceNamingFileObjectAndFieldAndLeavesNothing()
+    {
+        Files.Write("Picky.json", """
+            { "components": [ { "type": "Recorder" } ],
+              "children": [ { "name": "Part", "components": [ { "type": "Picky", "Limit": -2 } ] } ] }
+            """);
+        var template = Template("Picky");
+        var e = Assert.Throws<TemplateException>(() => template.Instantiate());
+        Assert.Contains("fixtures/Picky.json", e.Message);
+        Assert.Contains("object 'Picky/Part', field 'Picky.Limit'", e.Message);
+        Assert.Contains("a limit is never negative", e.Message);
+        Assert.Empty(Runtime.AllObjects());
+        Assert.Empty(Journal.Lines);
+    }
+
+    [Fact]
     public void ATemplateThatContainsItselfIsRefused()
     {
         Files.Write("Loop/A.json", """{ "children": [ { "template": "Loop/B" } ] }""");

@@ -9,14 +9,14 @@ namespace Engine;
 internal static class Instancer
 {
     public static SceneObject Build(Runtime runtime, TemplateNode root, int nodeCount, string rootName, Transform? parent,
-                                    Scene? scene, Vector3? worldPosition = null, Quaternion? worldRotation = null)
+                                    Scene? scene, string file, Vector3? worldPosition = null, Quaternion? worldRotation = null)
     {
         var objects = new SceneObject[nodeCount];
         var components = new List<(Component C, TemplateComponent T)>(nodeCount * 2);
         Create(runtime, root, null, objects, components);
         var top = objects[root.Index];
         top.Name = rootName;
-        Apply(objects, components);
+        Apply(objects, components, file);
 
         if (parent != null)
         {
@@ -35,7 +35,7 @@ internal static class Instancer
     }
 
     /// <summary>The roots of a scene file, each a root object of the scene, created as one batch.</summary>
-    public static List<SceneObject> BuildRoots(Runtime runtime, TemplateNode holder, int nodeCount, Scene scene)
+    public static List<SceneObject> BuildRoots(Runtime runtime, TemplateNode holder, int nodeCount, Scene scene, string file)
     {
         var objects = new SceneObject[nodeCount];
         var components = new List<(Component C, TemplateComponent T)>();
@@ -45,7 +45,7 @@ internal static class Instancer
             Create(runtime, child, null, objects, components);
             roots.Add(objects[child.Index]);
         }
-        Apply(objects, components);
+        Apply(objects, components, file);
         foreach (var r in roots)
         {
             scene.AddRoot(r);
@@ -76,11 +76,23 @@ internal static class Instancer
         foreach (var child in node.Children) Create(runtime, child, o, objects, components);
     }
 
-    static void Apply(SceneObject[] objects, List<(Component C, TemplateComponent T)> components)
+    /// <summary>Sets every setting; one the component refuses fails the instance (still detached, so nothing half-built is left).</summary>
+    static void Apply(SceneObject[] objects, List<(Component C, TemplateComponent T)> components, string file)
     {
         foreach (var (c, tc) in components)
             foreach (var s in tc.Settings)
-                s.Member.Set(c, s.Value.Produce(objects));
+            {
+                try
+                {
+                    s.Member.Set(c, s.Value.Produce(objects));
+                }
+                catch (Exception e) when (e is not TemplateException)
+                {
+                    var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+                    throw new TemplateException(file, c.Transform.Path, $"{tc.Info.Type.Name}.{s.Member.Name}", 0,
+                        $"the component refuses the value ({inner.GetType().Name}: {inner.Message})");
+                }
+            }
     }
 
     static void RunCreation(Runtime runtime, List<(Component C, TemplateComponent T)> components)

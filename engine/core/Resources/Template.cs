@@ -65,11 +65,11 @@ public sealed class Template : Asset
 
     /// <summary>A new instance under parent (or at the root of the active scene), named like the template.</summary>
     public SceneObject Instantiate(Transform? parent = null) =>
-        Instancer.Build(Engine.Runtime.Active, Root, NodeCount, Name, parent, null);
+        Instancer.Build(Engine.Runtime.Active, Root, NodeCount, Name, parent, null, DisplayFile);
 
     /// <summary>A new instance placed at a world position and rotation.</summary>
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Instancer.Build(Engine.Runtime.Active, Root, NodeCount, Name, parent, null, position, rotation);
+        Instancer.Build(Engine.Runtime.Active, Root, NodeCount, Name, parent, null, DisplayFile, position, rotation);
 
     public override string ToString() => $"{Name} (Template)";
 }

@@ -195,13 +195,12 @@ public sealed class SceneDirector
         holder.Walk(_ => count++);
         try
         {
-            Instancer.BuildRoots(_runtime, holder, count, scene);
+            Instancer.BuildRoots(_runtime, holder, count, scene, $"scene '{op.SceneName}'");
         }
         catch (Exception e)
         {
-            // A setting the component refuses: the scene stays empty and the load reports why.
-            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-            op.Error = $"scene '{op.SceneName}' cannot be built: {inner.GetType().Name}: {inner.Message}";
+            // A setting a component refuses: the scene stays empty and the load reports why.
+            op.Error = e is TemplateException ? e.Message : $"scene '{op.SceneName}' cannot be built: {e.GetType().Name}: {e.Message}";
             EngineLog.Error("Scene load failed: " + op.Error);
             op.Complete();
             return;
