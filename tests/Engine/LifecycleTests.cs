@@ -135,6 +135,20 @@ public sealed class LifecycleTests : EngineTest
         Assert.False(late.IsDestroyed);
     }
 
+    [Fact]
+    public void WorkPostedByPostedWorkWaitsForTheNextFrame()
+    {
+        var frames = new List<long>();
+        void Poll()
+        {
+            frames.Add(GameTime.FrameCount);
+            if (frames.Count < 100) Runtime.Post(Poll);
+        }
+        Runtime.Post(Poll);
+        Host.Step(3);
+        Assert.Equal(new long[] { 1, 2, 3 }, frames);
+    }
+
     [ExecutionOrder(10)]
     sealed class LateRecorder : Component
     {

@@ -81,7 +81,8 @@ public sealed class Runtime : IDisposable
         Clock.BeginFrame(realSeconds);
 
         Phase = FramePhase.Input;
-        while (_posted.TryDequeue(out var work)) Guard(work);
+        // Only what was posted before this frame: work that posts more (a poll) waits for the next one.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var work); n--) Guard(work);
         Input.BeginFrame();
         foreach (var s in _systems) Guard(s.OnFrameStart);
 
