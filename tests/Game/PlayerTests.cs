@@ -53,6 +53,24 @@ public sealed class PlayerTests : GameTest
     }
 
     [Theory]
+    [InlineData(1.8f, -1)]
+    [InlineData(-1.8f, 1)]
+    public void TheHelpBubbleOpensTowardsTheMiddleOfTheViewWithItsTailOnTheCharactersSide(float x, int side)
+    {
+        // Modelled as the shipped one: right of the head once the character faces the player.
+        var model = StageFixtures.Model().Replace("""{ "name": "Tr_Help", "children": [""",
+            """{ "name": "Tr_Help", "position": [-0.8, 1.4, 0], "rotation": [0, 180, 0], "children": [ { "name": "Tail", "position": [-78, -40, 0], "rotation": [0, 0, 45] },""");
+        Files.Write("Prefabs/Characters/Role_1.json", model);
+        Files.Write("Prefabs/Stages/Stage1.json", $$"""{ "children": [ { "name": "PlayerWeight", "position": [{{x.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, 0.7, 0] } ] }""");
+        var player = Build();
+        Host.RunSeconds(0.7f);
+        var help = player.TrHelp!.Transform;
+        var tail = help.Find("Tail")!;
+        Assert.InRange((help.Position.X - player.Transform.Position.X) * side, 0.75f, 0.85f);
+        Assert.InRange((tail.Position.X - help.Position.X) * -side, 0.35f, 0.43f);
+    }
+
+    [Theory]
     [InlineData(PointType.Idle, "idle")]
     [InlineData(PointType.Run, "run")]
     [InlineData(PointType.Walk, "walk")]

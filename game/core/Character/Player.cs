@@ -43,6 +43,7 @@ public sealed class Player : Role
         if (TrHelp == null) return;
         SetFirstText(TrHelp, MulLanguage.GetStr(HelpText));
         var help = TrHelp;
+        TurnBubbleInwards(help.Transform);
         help.Transform.LocalScale = Vector3.Zero;
         help.Transform.TweenScale(HelpScale, 0.6f);
         KilnExtend.Invoke(SceneObject, 1f, () => help.SetActive(false));
@@ -106,6 +107,25 @@ public sealed class Player : Role
         bloodObj.Transform.LocalPosition = new Vector3(0.1f, 0.5f, 0);
         bloodObj.Transform.LocalScale = new Vector3(0.5f);
         bloodObj.Transform.EulerAngles = new Vector3(-120, -90, 0);
+    }
+
+    /// <summary>
+    /// The bubble is modelled on one side of the head; a character hanging on the other side of the
+    /// view's middle gets it mirrored, so that it opens towards the middle and stays on screen.
+    /// Only places are mirrored, so the text still reads.
+    /// </summary>
+    void TurnBubbleInwards(Transform help)
+    {
+        float self = Transform.Position.X;
+        float side = help.Position.X - self;
+        float middle = (Camera.Main?.Transform.Position.X ?? 0) - self;
+        if (side == 0 || middle == 0 || MathF.Sign(side) == MathF.Sign(middle)) return;
+        help.LocalPosition = help.LocalPosition with { X = -help.LocalPosition.X };
+        foreach (var part in help.Children)
+        {
+            part.LocalPosition = part.LocalPosition with { X = -part.LocalPosition.X };
+            part.LocalEulerAngles = part.LocalEulerAngles with { Z = -part.LocalEulerAngles.Z };
+        }
     }
 
     /// <summary>The first text element below o: a UI text label or a world text, whichever comes first.</summary>
