@@ -175,13 +175,14 @@ public static class HazardStages
     static N Stage17()
     {
         var s = new StageLayout(17, "Dusk");
-        const float tower = 0.2f;
-        s.Platform("Stone", Left, -1.9f, tower, tower - Ground).Soil(Left, -1.9f, Ground);
-        s.Platform("Stone", -2.05f, -1.85f, tower + 0.9f, 0.9f);
-        s.Enemy(Kind.Shooter, "Shooter", -2.3f, tower, faceLeft: false);
-        s.Saw("Saw", 1.6f, V(1.5f, 2.1f), V(-3.0f, tower + 0.5f), V(-2.1f, tower + 0.5f));
+        // The tower reaches far enough in for the waiting saw to show whole at the edge of the view.
+        const float tower = 0.2f, edge = -1.45f;
+        s.Platform("Stone", Left, edge, tower, tower - Ground).Soil(Left, edge, Ground);
+        s.Platform("Stone", edge - 0.15f, edge + 0.05f, tower + 0.9f, 0.9f);
+        s.Enemy(Kind.Shooter, "Shooter", edge - 0.4f, tower, faceLeft: false);
+        s.Saw("Saw", 1.6f, V(1.5f, 2.1f), V(edge - 1.1f, tower + 0.5f), V(edge - 0.2f, tower + 0.5f));
         s.Room("House", "Room", 2.2f, Ground);
-        s.Floor("Floor", "GrassFloor", -1.9f, Right, Ground, "Path").Soil(-1.9f, Right, Ground - 0.3f);
+        s.Floor("Floor", "GrassFloor", edge, Right, Ground, "Path").Soil(edge, Right, Ground - 0.3f);
         s.Decor("Flower", -1.3f, Ground).Decor("Bush", 1.0f, Ground, 0.7f);
         s.WalkInto("Path", Ground, 2.2f);
         s.AttackZone("Watch", "Shooter", -0.4f, Ground, 1.6f, Ground + 1.2f);

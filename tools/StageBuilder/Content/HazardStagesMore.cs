@@ -107,12 +107,13 @@ public static class HazardStagesMore
     static N TwoTripwires()
     {
         var s = new StageLayout(41, "Day");
-        const float tower = 0.2f, turnRight = EnemyFigures.GuardTurn, turnLeft = 360 - EnemyFigures.GuardTurn;
-        s.Platform("Stone", Left, -1.9f, tower, tower - Ground).Soil(Left, -1.9f, Ground);
-        s.Platform("Stone", -2.05f, -1.85f, tower + 0.9f, 0.9f);
-        s.Enemy(Kind.Shooter, "Shooter", -2.3f, tower, faceLeft: false);
-        s.Saw("Saw", 1.6f, V(-0.2f, 2.5f), V(-3.0f, tower + 0.5f), V(-2.1f, tower + 0.5f));
-        s.Room("Cottage", "Room", 1.3f, Ground).Lawn(-1.9f, Right, Ground, 1.3f);
+        // The tower as on stage 17, reaching in far enough for the waiting saw to show whole.
+        const float tower = 0.2f, edge = -1.45f, turnRight = EnemyFigures.GuardTurn, turnLeft = 360 - EnemyFigures.GuardTurn;
+        s.Platform("Stone", Left, edge, tower, tower - Ground).Soil(Left, edge, Ground);
+        s.Platform("Stone", edge - 0.15f, edge + 0.05f, tower + 0.9f, 0.9f);
+        s.Enemy(Kind.Shooter, "Shooter", edge - 0.4f, tower, faceLeft: false);
+        s.Saw("Saw", 1.6f, V(-0.2f, 2.5f), V(edge - 1.1f, tower + 0.5f), V(edge - 0.2f, tower + 0.5f));
+        s.Room("Cottage", "Room", 1.3f, Ground).Lawn(edge, Right, Ground, 1.3f);
         s.Decor("Fence", 2.45f, Ground, 0.9f);
         s.Enemy(Kind.Guard, "Guard", 0.55f, Ground, faceLeft: true);
         s.Patrol("GuardRound", "Guard", 2f, false, (V(2.45f, Ground + GuardHalf), turnRight), (V(0.55f, Ground + GuardHalf), turnLeft));
