@@ -93,7 +93,7 @@ public static class HazardStagesMore
         const float pit = Ground - 0.9f;
         s.Room("Cottage", "Room", -2.1f, Ground).Lawn(Left, 0.8f, Ground, -2.1f, from: 1);
         s.Platform("Stone", 0.8f, Right, pit, 0.5f).Soil(0.8f, Right, pit - 0.5f);
-        s.Platform("Stone", Right - 0.15f, Right + 0.3f, Ground + 0.2f, 1.1f);
+        s.Platform("Stone", Right - 0.3f, Right + 0.3f, Ground + 0.2f, 1.1f);
         s.Cannon("Cannon", 1.9f, pit + 0.95f, Aim.Up);
         s.Decor("Flower", -0.6f, Ground).Decor("Bush", 0.2f, Ground, 0.6f);
         s.Beam(Left, Right, Top);
