@@ -150,7 +150,7 @@ public static class HazardStagesMore
         s.Room("House", "Room", 2.3f, Ground).Lawn(Left, Right, Ground, 2.3f);
         s.Decor("Tree", -2.5f, Ground, 0.9f).Decor("Flower", -1.2f, Ground);
         s.Crate("CrateA", 0.6f, Ground, true).Crate("CrateB", 1.2f, Ground, true).Crate("CrateC", 0.9f, Ground + 0.6f, true);
-        s.Enemy(Kind.Guard, "Guard", 1.75f, Ground, faceLeft: true);
+        s.Enemy(Kind.Guard, "Guard", 1.85f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
         s.Bomb("Bomb", V(0.9f, 1.2f), V(0.9f, Top));
         s.Character(-1.8f, 1.0f);
