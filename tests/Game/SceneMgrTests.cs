@@ -149,6 +149,7 @@ public sealed class SceneMgrTests : GameTest
         Assert.Same(model, Manager.Player);
         Assert.Null(model.GetComponent<Player>());
         Assert.Equal(new Vector3(0, -0.5f, 0), model.Transform.LocalPosition);
+        Assert.False(model.Transform.Find("Tr_Help")!.SceneObject.ActiveSelf);
     }
 
     [Fact]

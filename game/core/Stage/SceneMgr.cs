@@ -112,6 +112,9 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
         if (PlayerWeightObj == null || PlayerWeightObj.IsDestroyed) return;
         KilnExtend.ClearAllChild(PlayerWeightObj);
         Player = PlaceCharacter(id);
+        // A still preview calls for nobody: without a Player nothing would ever put its bubble away.
+        var help = Player != null ? KilnExtend.GetChildByName(Player, "Tr_Help") : null;
+        help?.SetActive(false);
     }
 
     /// <summary>Shows the win effect; the next Reset removes it.</summary>
