@@ -47,6 +47,28 @@ public sealed class EventSystemTests : UiTest
     }
 
     [Fact]
+    public void OfTwoCanvasesOfOneOrderTheOneDrawnLaterTakesTheClick()
+    {
+        // The first canvas's button comes after two pictures in its drawing order; the second
+        // canvas's is its first graphic, yet the second canvas draws over the whole first one.
+        ImageAt("Back", Vector2.Zero, new Vector2(700, 1200));
+        ImageAt("Panel", Vector2.Zero, new Vector2(600, 600));
+        Counting("Under", Vector2.Zero, new Vector2(200, 200));
+        var second = NewObject("PopupCanvas");
+        second.Layer = Layers.UI;
+        var c = second.AddComponent<Canvas>();
+        c.RenderMode = CanvasRenderMode.ScreenCamera;
+        c.RenderCamera = UiCamera;
+        second.AddComponent<GraphicRaycaster>();
+        var over = Counting("Over", Vector2.Zero, new Vector2(200, 200), second);
+        Host.Step();
+        Assert.Equal(new[] { Canvas, c }, Runtime.GetSystem<UiSystem>()!.SortingRoots());
+
+        ClickOn(over.GetComponent<UiRect>()!);
+        Assert.Equal(new[] { "Over" }, _log);
+    }
+
+    [Fact]
     public void AClickOnAChildLabelBubblesToTheButtonAndListenersAddUp()
     {
         var button = Counting("Btn_Start", Vector2.Zero, new Vector2(200, 80));

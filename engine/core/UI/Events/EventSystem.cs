@@ -75,6 +75,9 @@ public sealed class EventSystem : Component
             int k = b.CameraDepth.CompareTo(a.CameraDepth);
             if (k != 0) return k;
             k = b.SortingOrder.CompareTo(a.SortingOrder);
+            if (k != 0) return k;
+            // Canvases of one order draw in the order they went live: the later one is on top.
+            k = b.CanvasSequence.CompareTo(a.CanvasSequence);
             return k != 0 ? k : b.DrawIndex.CompareTo(a.DrawIndex);
         });
     }

@@ -36,7 +36,7 @@ public sealed class GraphicRaycaster : Component
             if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
             if (IgnoreReversedGraphics && g.LocalToScreen.GetDeterminant() < 0) continue;
             if (!g.ContainsScreenPoint(screen)) continue;
-            results.Add(new UiHit(g, this, screen, depth, canvas.SortingOrder, g.DrawIndex));
+            results.Add(new UiHit(g, this, screen, depth, canvas.SortingOrder, g.DrawIndex, canvas.LiveSequence));
         }
     }
 }
