@@ -109,6 +109,25 @@ public sealed class WebRequestTests : EngineTest
     }
 
     [Fact]
+    public void ARequestAbortedBeforeItIsSentEndsAsAbortedAndFetchesNothing()
+    {
+        int hits = 0;
+        _server.Route("count", _ =>
+        {
+            Interlocked.Increment(ref hits);
+            return (200, "fetched");
+        });
+        var r = WebRequest.Get(_server.Url("count"));
+        r.Abort();
+        r.Send();
+        RunUntil(() => r.IsDone);
+        Assert.Equal("Request aborted", r.Error);
+        Assert.True(r.IsNetworkError);
+        Assert.Empty(r.Bytes);
+        Assert.Equal(0, hits);
+    }
+
+    [Fact]
     public void ASlowServerRunsIntoTheTimeout()
     {
         _server.Route("slow", _ =>

@@ -106,6 +106,8 @@ public sealed class WebRequest : IAwaitable, IDisposable
         var runtime = Runtime.Current;
         _cancel = new CancellationTokenSource();
         if (Timeout > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(Timeout));
+        // Aborted before it was sent: it ends as aborted rather than fetch and report success.
+        if (_aborted) _cancel.Cancel();
         var token = _cancel.Token;
         _ = Task.Run(async () =>
         {
