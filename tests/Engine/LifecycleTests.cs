@@ -122,17 +122,17 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void AnEarlyComponentThatGoesLiveBehindAGapStillStepsFirst()
     {
-        var late = NewObject("late").AddComponent<LateRecorder>();
+        for (int i = 0; i < 5; i++) NewObject("late" + i).AddComponent<LateRecorder>();
         var gone = NewObject("gone").AddComponent<LateRecorder>();
         Host.Step();
-        // A removal leaves a gap in the step list; the early one arriving later must not stop at it.
+        // A removal leaves a gap at the end of the step list (one gap is too few to close at once);
+        // the early one arriving next must not stop at it.
         EngineObject.DestroyNow(gone);
         NewObject("early").AddComponent<EarlyRecorder>();
         Host.Step();
         Journal.Lines.Clear();
         Host.Step();
-        Assert.Equal(new[] { "early", "late" }, Journal.Lines);
-        Assert.False(late.IsDestroyed);
+        Assert.Equal(new[] { "early", "late", "late", "late", "late", "late" }, Journal.Lines);
     }
 
     [Fact]

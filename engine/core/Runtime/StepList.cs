@@ -42,6 +42,9 @@ internal sealed class StepList
 
     void Insert(Component c)
     {
+        // Never walking here: close the holes first once they are many, so that the scan below stays short
+        // and a list that is filled and emptied between frames does not grow.
+        if (NeedsCompacting) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         int pos = _count;
         // Common case: same or higher order than the tail, append. Holes are stepped over, or an early
@@ -129,7 +132,7 @@ internal sealed class StepList
 
     void Settle()
     {
-        if (_holes > 0 && (_holes > 32 || _holes * 4 > _count)) Compact();
+        if (NeedsCompacting) Compact();
         if (_pendingAdds.Count > 0)
         {
             var adds = _pendingAdds.ToArray();
@@ -137,6 +140,8 @@ internal sealed class StepList
             foreach (var c in adds) Insert(c);
         }
     }
+
+    bool NeedsCompacting => _holes > 0 && (_holes > 32 || _holes * 4 > _count);
 
     void Compact()
     {
