@@ -109,4 +109,33 @@ public sealed class DestructionTests : EngineTest
         Assert.Equal(frames, counter.Frames);
         Assert.Equal(0, live);
     }
+
+    /// <summary>Leaves a piece under its own object when it is destroyed.</summary>
+    sealed class Dropper : Component
+    {
+        public SceneObject? Piece;
+        protected internal override void OnDestroyed()
+        {
+            Piece = Runtime.CreateObject("piece");
+            Piece.AddComponent<FrameCounter>();
+            Piece.Transform.SetParent(Transform);
+        }
+    }
+
+    [Fact]
+    public void AnObjectThatADestructionStepPutsUnderTheDyingTreeIsDestroyedWithIt()
+    {
+        var root = NewObject("root");
+        var child = NewObject("child");
+        child.Transform.SetParent(root.Transform);
+        var dropper = child.AddComponent<Dropper>();
+
+        EngineObject.Destroy(root);
+        Host.Step();
+
+        Assert.NotNull(dropper.Piece);
+        Assert.True(dropper.Piece!.IsDestroyed);
+        Assert.True(dropper.Piece.GetComponent<FrameCounter>() == null);
+        Assert.Equal(0, Runtime.Components.FrameStepCount);
+    }
 }

@@ -60,11 +60,12 @@ internal sealed class Destroyer
         foreach (var o in objects)
             foreach (var c in o.ComponentList.ToArray())
                 if (c.Live) _runtime.Components.Disable(c);
-        // Destruction steps may enable components of the subtree again or add new ones: finish those too,
-        // or they would stay in the step lists of a destroyed object.
+        // Destruction steps may enable components of the subtree again, add new ones or put new objects
+        // under it: finish those too, or they would stay in the step lists of a destroyed object.
         for (int round = 0; round < 100; round++)
         {
             bool any = false;
+            if (round > 0) AddNewcomers(root, objects);
             foreach (var o in objects)
                 foreach (var c in o.ComponentList.ToArray())
                     if (!c.IsDestroyed)
@@ -115,6 +116,18 @@ internal sealed class Destroyer
         _runtime.Routines.StopAll(c);
         c.IsDestroyed = true;
         _runtime.NotifyComponentDestroyed(c);
+    }
+
+    static void AddNewcomers(SceneObject root, List<SceneObject> objects)
+    {
+        var now = new List<SceneObject>();
+        Collect(root, now);
+        foreach (var o in now)
+            if (!o.PendingDestroy)
+            {
+                o.PendingDestroy = true;
+                objects.Add(o);
+            }
     }
 
     static void Collect(SceneObject o, List<SceneObject> into)
