@@ -157,6 +157,27 @@ public sealed class WidgetTests : UiTest
     }
 
     [Fact]
+    public void ADoubleClickOnAFieldsTextSelectsAllOfIt()
+    {
+        var field = FieldAt("Input_Name", 0, InputContentType.Standard);
+        field.TextComponent!.RaycastTarget = true;   // the label takes the hits; the field takes the presses
+        ClickOn(field.TextComponent.Rect);
+        Host.Type("hello");
+        Host.Step();
+        Assert.False(field.HasSelection);
+
+        ClickOn(field.TextComponent.Rect);
+        ClickOn(field.TextComponent.Rect);
+        Assert.Equal("hello", field.SelectedText);
+
+        // Too slow for a double click: the second press only places the caret.
+        ClickOn(field.TextComponent.Rect);
+        Host.RunSeconds(1);
+        ClickOn(field.TextComponent.Rect);
+        Assert.False(field.HasSelection);
+    }
+
+    [Fact]
     public void AnInputFieldKeepsCharactersMadeOfTwoCharsWhole()
     {
         const string smile = "\U0001F600";

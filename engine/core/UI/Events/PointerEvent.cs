@@ -61,6 +61,8 @@ public sealed class PointerEvent : UiEventData
     public int ClickCount { get; internal set; }
 
     internal double LastClickTime = double.NegativeInfinity;
+    // The object that took the last press, which a double click must press again.
+    internal SceneObject? LastPressTarget;
     internal Vector2 LastDragPosition;
 
     public override string ToString() => $"pointer {PointerId} at ({Position.X:0}, {Position.Y:0})";

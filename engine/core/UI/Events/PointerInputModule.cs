@@ -112,9 +112,11 @@ public sealed class PointerInputModule : Component
 
         var target = UiEvents.ExecuteHierarchy(current, p, UiEvents.Press) ?? UiEvents.GetHandler<IClickHandler>(current);
         double now = Runtime.Clock.RealTime;
-        if (target != null && target == p.RawPressTarget && now - p.LastClickTime < DoubleClickTime) p.ClickCount++;
+        // The same taker, not the same raw object: a press on a button's label or on its background is one button.
+        if (target != null && target == p.LastPressTarget && now - p.LastClickTime < DoubleClickTime) p.ClickCount++;
         else p.ClickCount = 1;
         p.LastClickTime = now;
+        p.LastPressTarget = target;
         p.PressTarget = target;
         p.RawPressTarget = current;
         p.DragTarget = UiEvents.GetHandler<IDragHandler>(current);
