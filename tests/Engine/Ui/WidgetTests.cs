@@ -272,6 +272,23 @@ public sealed class WidgetTests : UiTest
     }
 
     [Fact]
+    public void ADestroyedScrollViewLetsGoOfItsBars()
+    {
+        var (scroll, content) = ListOf(8, ScrollMovement.Clamped);
+        var barTrack = ImageAt("Scrlbar_List", new Vector2(250, 0), new Vector2(20, 400));
+        var bar = barTrack.SceneObject.AddComponent<ScrollBar>();
+        scroll.VerticalScrollBar = bar;
+        Host.Step();
+        Assert.Equal(1, bar.OnValueChanged.Count);
+
+        EngineObject.Destroy(scroll);
+        Host.Step();
+        Assert.Equal(0, bar.OnValueChanged.Count);
+        bar.Value = 0;                                 // the bar, a sibling, lives on and moves nothing
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void AGridLaysOutTwentyTilesRowByRowAndItsContentGrowsToHoldThem()
     {
         var grid = Element("ItemGrid", Vector2.Zero, new Vector2(640, 100));

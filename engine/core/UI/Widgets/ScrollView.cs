@@ -83,6 +83,13 @@ public sealed class ScrollView : Component, IDragStartHandler, IDragHandler, IDr
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    // Bars that outlive the view (siblings, not children) must not keep calling into it.
+    protected internal override void OnDestroyed()
+    {
+        HorizontalScrollBar = null;
+        VerticalScrollBar = null;
+    }
+
     // ---- geometry (in the viewport's space) ----
 
     (Vector2 Min, Vector2 Max) ContentBounds()
