@@ -221,12 +221,13 @@ public static class HazardStages
         s.Floor("Ledge", "GrassFloor", 0.6f, Right, ledge, "Path").Soil(0.6f, Right, ledge - 0.3f);
         s.Decor("Flower", 0.9f, ledge);
         s.WalkInto("Path", ledge, 2.2f);
-        s.Platform("Wood", 2.55f, 3.1f, 1.1f, 0.2f);
-        s.Cannon("Cannon", 2.75f, 1.55f, Aim.Left);
+        // The cannon reaches in over the roof far enough to be seen from the start.
+        s.Platform("Wood", 2.1f, 3.1f, 1.1f, 0.2f);
+        s.Cannon("Cannon", 2.3f, 1.55f, Aim.Left);
         s.Beam(Left, Right, Top + 0.45f);
         s.Rail(-2.6f, -0.4f, Top);
         s.Decor("Lantern", 1.2f, Top + 0.3f);
-        s.HungCrate("Crate", V(2.0f, 1.55f), V(2.0f, Top));
+        s.HungCrate("Crate", V(1.6f, 1.55f), V(1.6f, Top));
         s.Character(-2.2f, 0.7f);
         s.RopeToCharacter("SwingRope", V(-2.2f, Top - 0.05f), swing: true);
         return s.Build();

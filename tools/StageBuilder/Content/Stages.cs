@@ -147,7 +147,7 @@ public static class Stages
         const float balcony = 0.0f;
         s.Room("Cottage", "Cottage", -2.15f, balcony);
         s.Floor("Balcony", "WoodFloor", Left, -0.9f, balcony, "PathUp");
-        s.Platform("Wood", -1.25f, -1.1f, balcony - 0.3f, 3.0f);
+        s.Platform("Wood", -1.25f, -1.1f, balcony - 0.3f, 3.8f);
         s.WalkIn("PathUp", balcony, -2.15f, from: 1);
         s.Room("House", "House", 2.2f, Ground);
         s.Floor("Lawn", "GrassGround", 1.1f, Right, Ground, "PathDown", destroys: "PathUp").Soil(1.1f, Right, Ground - 0.3f);
