@@ -72,15 +72,17 @@ public static class HazardKit
             N.Of("Pin").At(0, 0.36f, 0).Rot(90, 0, 0).Scale(0.12f, 0.1f, 0.12f).Mesh("Cylinder", Danger, material: "Pin"),
             N.Of("Chain").At(0, 0.52f, 0).Scale(0.05f, 0.16f, 0.05f).Mesh("Cylinder", IronLight, material: "Chain"));
 
-    // Steel teeth as tall diamonds half sunk into their row, pointing up (or down, sign -1).
+    // Steel teeth as tall diamonds half sunk into their row, pointing up (or down, sign -1). A dark edge
+    // behind each keeps the pale steel from melting into a pale sky.
     static N[] Teeth(int n, float width, int sign)
     {
         var teeth = new N[n];
         for (int i = 0; i < n; i++)
         {
             float x = (i - (n - 1) / 2f) * width;
-            teeth[i] = N.Of("Tooth" + i).At(x, 0, -0.02f).Scale(1, 1.9f * sign, 1)
-                .Kids(N.Of("Blade").Rot(0, 0, 45).Scale(width * 0.62f, width * 0.62f, 0.12f).Mesh("Box", Steel, material: "Tooth"));
+            teeth[i] = N.Of("Tooth" + i).At(x, 0, -0.02f).Scale(1, 1.9f * sign, 1).Kids(
+                N.Of("Edge").At(0, 0, 0.03f).Rot(0, 0, 45).Scale(width * 0.74f, width * 0.74f, 0.12f).Mesh("Box", Iron, "Unlit", "ToothEdge"),
+                N.Of("Blade").Rot(0, 0, 45).Scale(width * 0.62f, width * 0.62f, 0.12f).Mesh("Box", Steel, material: "Tooth"));
         }
         return teeth;
     }
