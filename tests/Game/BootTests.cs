@@ -65,6 +65,12 @@ public sealed class BootTests : GameTest
         int save = texts.FindIndex(t => t.Contains("[Info] LocalDataMgr: "));
         int ui = texts.FindIndex(t => t.Contains("[Critical] UiManager Awake..."));
         Assert.InRange(save, 0, ui - 1);
+        // The managers come into being in boot order: adverts, the save, the stages, the UI; the
+        // analytics bridge (which on the desktop finds no native class) comes before the save.
+        string[] managers = { "[AdManager]", "[LocalDataMgr]", "[SceneMgr]", "[UiManager]" };
+        Assert.Equal(managers, Runtime.Scenes.KeptScene.Roots.Select(o => o.Name).Where(managers.Contains));
+        Assert.InRange(texts.FindIndex(t => t.Contains(UMManager.PluginClass)), 0, texts.FindIndex(t => t.Contains("[Critical] LocalDataMgr Awake...")) - 1);
+        Assert.InRange(texts.FindIndex(t => t.Contains("[Critical] SceneMgr Awake...")), save + 1, ui - 1);
         Assert.Contains("<color=#878787>[Critical] Portrait adaptive...:(720.0, 1280.0)</color>", texts);
         Assert.Equal(new System.Numerics.Vector2(720, 1280), UiManager.FixedSize);
         Assert.True(UiManager.Instance.UiRoot.UiCamera!.Camera!.Orthographic);
