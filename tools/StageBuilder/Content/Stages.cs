@@ -31,18 +31,20 @@ public static class Stages
     static StageLayout WalkIn(this StageLayout s, string path, float floorTop, float doorX, float from = -1) =>
         s.Path(path, floorTop, (doorX + 0.65f * from, Run, OpenDoor, 2.2f), (doorX, Walk, Win, 1.2f));
 
-    // The skin showroom behind the skin screen: the character on a podium in a soft spotlight.
+    // The skin showroom behind the skin screen: the character on a podium in a soft spotlight, all of it
+    // above the skin card that covers the lower third of the view.
     static N Showroom()
     {
+        const float lawn = -0.8f;
         var s = new StageLayout(0, "Meadow");
-        s.Add(N.Of("Podium").At(0, -1.7f).Kids(
+        s.Add(N.Of("Podium").At(0, lawn + 0.4f).Kids(
             N.Of("Base").At(0, -0.22f, 0.2f).Scale(2.2f, 0.22f, 2.2f).Mesh("Cylinder", "#F4E3C1", material: "Podium"),
             N.Of("Top").At(0, 0.02f, 0.2f).Scale(1.9f, 0.04f, 1.9f).Mesh("Cylinder", "#FFC83D", material: "PodiumTop"),
             N.Of("Glow").At(0, 1.7f, 2.5f).Scale(4.2f, 4.2f, 1).Glow("#FFF3C0E0", "Spotlight")));
-        s.Decor("Bush", -2.2f, -2.1f, 1.1f).Decor("Bush", 2.3f, -2.1f).Decor("Flower", -1.5f, -2.1f).Decor("Flower", 1.6f, -2.1f);
-        s.Floor("Lawn", "GrassFloor", Left, Right, -2.1f).Soil(Left, Right, -2.4f);
+        s.Decor("Bush", -2.2f, lawn, 1.1f).Decor("Bush", 2.3f, lawn).Decor("Flower", -1.5f, lawn).Decor("Flower", 1.6f, lawn);
+        s.Floor("Lawn", "GrassFloor", Left, Right, lawn).Soil(Left, Right, lawn - 0.3f);
         // A still figure: the holder does not fall.
-        s.Character(0, -0.8f, n => n.Scale(1.8f).Set("", "RigidBody2D", ("BodyType", "Static")));
+        s.Character(0, lawn + 1.3f, n => n.Scale(1.8f).Set("", "RigidBody2D", ("BodyType", "Static")));
         return s.Build();
     }
 
