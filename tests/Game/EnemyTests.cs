@@ -205,6 +205,29 @@ public sealed class EnemyTests : HazardTest
     }
 
     [Fact]
+    public void ASecondAfterAStrikeTheBearLooksAgainAndChargesTheNextFigureInItsLine()
+    {
+        Build("Charge");
+        Play(Scene);
+        var bear = On<PolarBear>("Bear");
+        var grunt = On<Enemy>("Grunt");
+        Assert.True(Host.RunUntil(() => bear.IsAttack, 60));
+        Host.RunSeconds(0.6f);
+        Assert.True(grunt.IsDead);
+        // The body is lifted out of the bear's line, so the character behind it is the next in sight.
+        var body = grunt.GetComponent<RigidBody2D>()!;
+        body.GravityScale = 0;
+        body.Velocity = Vector2.Zero;
+        grunt.Transform.Position = new Vector3(1.5f, 6, 0);
+        Host.RunSeconds(0.3f);
+        Assert.Same(grunt.SceneObject, bear.TrAttack);
+        Host.RunSeconds(0.2f);
+        Assert.Same(Find("Hero"), bear.TrAttack);
+        Assert.True(Host.RunUntil(() => Deaths.Count > 0, 90));
+        Assert.Equal(new[] { PointType.Dead1 }, Deaths);
+    }
+
+    [Fact]
     public void ABearKillsTheCharacterHalfASecondAfterReachingItAndStandsStillByItsBody()
     {
         Build("Charge");
