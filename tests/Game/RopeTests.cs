@@ -45,8 +45,8 @@ public sealed class RopeTests : GameTest
         Assert.True(rope.HasBreaken);
         Assert.All(new[] { 0, 1 }, i => Assert.True(Link(i)!.SceneObject.GetComponent<Collider2D>()!.IsTrigger));
         Assert.True(Link(5)!.SceneObject.GetComponent<Collider2D>()!.IsTrigger);
-        // A second break changes nothing more.
-        EngineObject.Destroy(Link(1)!.SceneObject);
+        // A second break changes nothing more: the links it would drop stay.
+        EngineObject.Destroy(Link(0)!.SceneObject);
         Host.RunSeconds(1.8f);
         Assert.NotNull(Link(3));
         Assert.NotNull(Link(5));
@@ -54,7 +54,7 @@ public sealed class RopeTests : GameTest
         Assert.Null(Link(3));
         Assert.Null(Link(4));
         Assert.Null(Link(5));
-        Assert.NotNull(Link(0));
+        Assert.NotNull(Link(1));
     }
 
     [Fact]
