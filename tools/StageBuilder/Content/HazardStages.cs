@@ -31,6 +31,7 @@ public static class HazardStages
     static Vector2 V(float x, float y) => new(x, y);
 
     // A shooter guards the lawn past the house: drop the weight on it before letting the character down.
+    // The weight hangs high and the character low, so cut together the character lands first.
     static N Stage9()
     {
         var s = new StageLayout(9, "Day");
@@ -39,8 +40,8 @@ public static class HazardStages
         s.Lawn(Left, Right, Ground, 0.9f);
         s.Enemy(Kind.Shooter, "Shooter", 2.2f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
-        s.Weight("Weight", V(2.2f, 0.4f), V(2.2f, Top));
-        s.Character(-1.2f, 0.6f);
+        s.Weight("Weight", V(2.2f, 2.4f), V(2.2f, Top));
+        s.Character(-1.2f, 0.0f);
         s.RopeToCharacter("Rope", V(-1.2f, Top));
         return s.Build();
     }
