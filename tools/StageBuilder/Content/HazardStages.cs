@@ -62,7 +62,8 @@ public static class HazardStages
         return s.Build();
     }
 
-    // Two guards between the character and the house: drop the bomb between them.
+    // Two guards between the character and the house: drop the bomb between them. The character hangs
+    // over the left guard's club and the bomb high up, so cut together the club is first.
     static N Stage11()
     {
         var s = new StageLayout(11, "Sunset");
@@ -72,9 +73,9 @@ public static class HazardStages
         s.Enemy(Kind.Guard, "GuardLeft", 0.1f, Ground, faceLeft: true);
         s.Enemy(Kind.Guard, "GuardRight", 1.1f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
-        s.Bomb("Bomb", V(0.6f, 0.8f), V(0.6f, Top));
-        s.Character(-1.8f, 0.7f);
-        s.RopeToCharacter("Rope", V(-1.8f, Top));
+        s.Bomb("Bomb", V(0.6f, 2.0f), V(0.6f, Top));
+        s.Character(-0.7f, 0.4f);
+        s.RopeToCharacter("Rope", V(-0.7f, Top));
         return s.Build();
     }
 
