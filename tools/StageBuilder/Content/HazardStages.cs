@@ -154,18 +154,19 @@ public static class HazardStages
         return s.Build();
     }
 
-    // A guard blocks the door. Cut the tripwire: the guard sets off on its round, under the stone.
+    // A guard blocks the door. Cut the tripwire: the guard sets off on its round, under the stone. Its
+    // round passes below the character, so the character must wait until the guard has gone by.
     static N Stage16()
     {
         var s = new StageLayout(16, "Meadow");
         const float turnRight = EnemyFigures.GuardTurn, turnLeft = 360 - EnemyFigures.GuardTurn;
-        s.Decor("Bush", -2.5f, Ground, 0.8f).Decor("Flower", -1.9f, Ground).Decor("Fence", 2.4f, Ground);
+        s.Decor("Fence", -2.4f, Ground).Decor("Bush", -0.7f, Ground, 0.8f).Decor("Flower", -0.1f, Ground);
         s.Room("Cottage", "Room", 1.3f, Ground);
         s.Lawn(Left, Right, Ground, 1.3f);
         s.Enemy(Kind.Guard, "Guard", 0.5f, Ground, faceLeft: true);
-        s.Patrol("GuardRound", "Guard", 2f, false, (V(2.45f, Ground + GuardHalf), turnRight), (V(0.5f, Ground + GuardHalf), turnLeft));
+        s.Patrol("GuardRound", "Guard", 2f, false, (V(-2.45f, Ground + GuardHalf), turnLeft), (V(0.5f, Ground + GuardHalf), turnRight));
         s.Beam(Left, Right, Top);
-        s.FallingStone("Stone", 2.45f, 0.6f, Top);
+        s.FallingStone("Stone", -2.45f, 0.6f, Top);
         s.Tripwire("Tripwire", 0.6f, 2.2f, "GuardRound");
         s.Character(-1.5f, 0.8f);
         s.RopeToCharacter("Rope", V(-1.5f, Top));
