@@ -174,23 +174,23 @@ public static class HazardStages
     }
 
     // A shooter behind the tower's parapet fires at the character once it walks up to the house. Cut the
-    // tripwire first: the saw on the tower top runs through the shooter.
+    // tripwire first: the saw waiting under the beam comes down through the shooter. Its way down is
+    // long enough that the character, cut at the same time, is seen before the shooter is hit.
     static N Stage17()
     {
         var s = new StageLayout(17, "Dusk");
-        // The tower reaches far enough in for the waiting saw to show whole at the edge of the view.
         const float tower = 0.2f, edge = -1.45f;
         s.Platform("Stone", Left, edge, tower, tower - Ground).Soil(Left, edge, Ground);
         s.Platform("Stone", edge - 0.15f, edge + 0.05f, tower + 0.9f, 0.9f);
         s.Enemy(Kind.Shooter, "Shooter", edge - 0.4f, tower, faceLeft: false);
-        s.Saw("Saw", 1.6f, V(1.5f, 2.1f), V(edge - 1.1f, tower + 0.5f), V(edge - 0.2f, tower + 0.5f));
+        s.Saw("Saw", 1.2f, V(1.5f, 2.1f), V(edge - 0.4f, Top - 0.65f), V(edge - 0.4f, tower + 0.5f));
         s.Room("House", "Room", 2.2f, Ground);
         s.Floor("Floor", "GrassFloor", edge, Right, Ground, "Path").Soil(edge, Right, Ground - 0.3f);
         s.Decor("Flower", -1.3f, Ground).Decor("Bush", 1.0f, Ground, 0.7f);
         s.WalkInto("Path", Ground, 2.2f);
         s.AttackZone("Watch", "Shooter", -0.4f, Ground, 1.6f, Ground + 1.2f);
         s.Beam(Left, Right, Top);
-        s.Decor("Lantern", -1.3f, Top - 0.15f).Decor("Lantern", 2.5f, Top - 0.15f);
+        s.Decor("Lantern", 0.9f, Top - 0.15f).Decor("Lantern", 2.5f, Top - 0.15f);
         s.Character(-0.6f, 1.8f);
         s.RopeToCharacter("Rope", V(-0.6f, Top));
         return s.Build();
