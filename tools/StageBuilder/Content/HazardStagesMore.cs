@@ -22,7 +22,8 @@ public static class HazardStagesMore
 
     static Vector2 V(float x, float y) => new(x, y);
 
-    // A shooter at each end of the lawn: both weights must fall before the character comes down.
+    // A shooter at each end of the lawn: both weights must fall before the character comes down. They
+    // hang high and the character low, so cut together the character lands first.
     static N TwoShooters()
     {
         var s = new StageLayout(36, "Sunset");
@@ -31,9 +32,9 @@ public static class HazardStagesMore
         s.Enemy(Kind.Shooter, "ShooterLeft", -2.45f, Ground, faceLeft: false);
         s.Enemy(Kind.Shooter, "ShooterRight", 2.4f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
-        s.Weight("WeightLeft", V(-2.45f, 0.3f), V(-2.45f, Top));
-        s.Weight("WeightRight", V(2.4f, 0.3f), V(2.4f, Top));
-        s.Character(-1.0f, 1.1f);
+        s.Weight("WeightLeft", V(-2.45f, 2.4f), V(-2.45f, Top));
+        s.Weight("WeightRight", V(2.4f, 2.4f), V(2.4f, Top));
+        s.Character(-1.0f, 0.0f);
         s.RopeToCharacter("Rope", V(-1.0f, Top));
         return s.Build();
     }
