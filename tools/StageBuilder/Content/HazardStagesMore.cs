@@ -39,7 +39,8 @@ public static class HazardStagesMore
         return s.Build();
     }
 
-    // Two guards on the way (the bomb) and a shooter past the door (the weight).
+    // Two guards on the way (the bomb) and a shooter past the door (the weight). The character hangs
+    // over the left guard's club and the bomb and the weight high, so cut together the club is first.
     static N GuardsAndShooter()
     {
         var s = new StageLayout(37, "Day");
@@ -49,10 +50,10 @@ public static class HazardStagesMore
         s.Enemy(Kind.Guard, "GuardRight", 0.55f, Ground, faceLeft: true);
         s.Enemy(Kind.Shooter, "Shooter", 2.55f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
-        s.Bomb("Bomb", V(0.1f, 0.9f), V(0.1f, Top));
-        s.Weight("Weight", V(2.5f, 0.3f), V(2.5f, Top));
-        s.Character(-2.0f, 1.0f);
-        s.RopeToCharacter("Rope", V(-2.0f, Top));
+        s.Bomb("Bomb", V(0.1f, 2.0f), V(0.1f, Top));
+        s.Weight("Weight", V(2.5f, 2.4f), V(2.5f, Top));
+        s.Character(-1.15f, 0.4f);
+        s.RopeToCharacter("Rope", V(-1.15f, Top));
         return s.Build();
     }
 
