@@ -88,16 +88,17 @@ public static class HazardStagesMore
         return s.Build();
     }
 
-    // A cannon in a pit fires straight up at whatever swings over it: swing the other way.
+    // A cannon in a pit fires straight up at whatever swings over it: swing the other way. A chasm opens
+    // below the character between the lawn and the pit, so it must not simply drop.
     static N MortarPit()
     {
         var s = new StageLayout(40, "Sunset");
-        const float pit = Ground - 0.9f;
-        s.Room("Cottage", "Room", -2.1f, Ground).Lawn(Left, 0.8f, Ground, -2.1f, from: 1);
-        s.Platform("Stone", 0.8f, Right, pit, 0.5f).Soil(0.8f, Right, pit - 0.5f);
+        const float pit = Ground - 0.9f, lawnEnd = -0.35f, pitStart = 0.85f;
+        s.Room("Cottage", "Room", -2.1f, Ground).Lawn(Left, lawnEnd, Ground, -2.1f, from: 1);
+        s.Platform("Stone", pitStart, Right, pit, 0.5f).Soil(pitStart, Right, pit - 0.5f);
         s.Platform("Stone", Right - 0.3f, Right + 0.3f, Ground + 0.2f, 1.1f);
         s.Cannon("Cannon", 1.9f, pit + 0.95f, Aim.Up);
-        s.Decor("Flower", -0.6f, Ground).Decor("Bush", 0.2f, Ground, 0.6f);
+        s.Decor("Flower", -1.15f, Ground).Decor("Bush", -0.75f, Ground, 0.6f);
         s.Beam(Left, Right, Top);
         s.Character(0.3f, 1.1f);
         s.RopeToCharacter("RopeLeft", V(-0.9f, Top));
