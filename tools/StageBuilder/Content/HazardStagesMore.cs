@@ -106,21 +106,22 @@ public static class HazardStagesMore
         return s.Build();
     }
 
-    // Two tripwires: one sends the guard under the stone, the other the saw through the shooter on the tower.
+    // Two tripwires: one sends the guard under the stone, the other the saw down through the shooter on the
+    // tower, slowly enough that the character cut with them is seen first.
     static N TwoTripwires()
     {
         var s = new StageLayout(41, "Day");
-        // The tower as on stage 17, reaching in far enough for the waiting saw to show whole.
+        // The tower and its saw as on stage 17: the saw comes down from under the beam.
         const float tower = 0.2f, edge = -1.45f, turnRight = EnemyFigures.GuardTurn, turnLeft = 360 - EnemyFigures.GuardTurn;
         s.Platform("Stone", Left, edge, tower, tower - Ground).Soil(Left, edge, Ground);
         s.Platform("Stone", edge - 0.15f, edge + 0.05f, tower + 0.9f, 0.9f);
         s.Enemy(Kind.Shooter, "Shooter", edge - 0.4f, tower, faceLeft: false);
-        s.Saw("Saw", 1.6f, V(-0.2f, 2.5f), V(edge - 1.1f, tower + 0.5f), V(edge - 0.2f, tower + 0.5f));
+        s.Saw("Saw", 1.2f, V(-0.2f, 2.5f), V(edge - 0.4f, Top - 0.65f), V(edge - 0.4f, tower + 0.5f));
         s.Room("Cottage", "Room", 1.3f, Ground).Lawn(edge, Right, Ground, 1.3f);
         s.Decor("Fence", 2.45f, Ground, 0.9f);
         s.Enemy(Kind.Guard, "Guard", 0.55f, Ground, faceLeft: true);
         s.Patrol("GuardRound", "Guard", 2f, false, (V(2.45f, Ground + GuardHalf), turnRight), (V(0.55f, Ground + GuardHalf), turnLeft));
-        s.AttackZone("Watch", "Shooter", -0.2f, Ground, 1.6f, Ground + 1.2f);
+        s.AttackZone("Watch", "Shooter", -0.7f, Ground, 1.6f, Ground + 1.2f);
         s.Beam(Left, Right, Top);
         s.FallingStone("Stone", 2.45f, 0.6f, Top);
         s.Tripwire("Tripwire", 1.3f, 2.3f, "GuardRound");
