@@ -147,7 +147,7 @@ public static class HazardStagesMore
     }
 
     // Crates wall off the door, with a guard behind them: the bomb clears both, but not with the
-    // character close by.
+    // character close by, and it hangs close by.
     static N CrateWall()
     {
         var s = new StageLayout(43, "Sunset");
@@ -156,9 +156,9 @@ public static class HazardStagesMore
         s.Crate("CrateA", 0.6f, Ground, true).Crate("CrateB", 1.2f, Ground, true).Crate("CrateC", 0.9f, Ground + 0.6f, true);
         s.Enemy(Kind.Guard, "Guard", 1.85f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
-        s.Bomb("Bomb", V(0.9f, 1.2f), V(0.9f, Top));
-        s.Character(-1.8f, 1.0f);
-        s.RopeToCharacter("Rope", V(-1.8f, Top));
+        s.Bomb("Bomb", V(0.9f, 2.3f), V(0.9f, Top));
+        s.Character(-0.15f, 0.3f);
+        s.RopeToCharacter("Rope", V(-0.15f, Top));
         return s.Build();
     }
 }
