@@ -187,12 +187,13 @@ public static class Kit
                     N.Of("Cable").At(0, 2.35f, 0.1f).Scale(0.03f, 1.7f, 0.03f).Mesh("Cylinder", "#3B3F46", material: "Cable")));
 
     // A kitten in a basket; it runs on its own animator and walks to its door with a Character.
+    // The walker turns the kitten side-on to the view; a box seen side-on has no area, a circle keeps it.
     static N Pet()
     {
         const string fur = "#F4A64A", pale = "#FFE3BF";
         return N.Of("Pet").Tag("Pet")
             .With("RigidBody2D", ("Mass", 0.4f), ("FreezeRotation", true))
-            .With("BoxCollider2D", ("Size", N.V(0.52f, 0.62f)), ("Friction", 0.8f))
+            .With("CircleCollider2D", ("Radius", 0.3f), ("Friction", 0.8f))
             .With("Animator", ("DefaultState", "idle"), ("States", new JArr
             {
                 new JObj { { "Name", "idle" }, { "Clip", "Animations/Pet/idle" } },
