@@ -197,7 +197,8 @@ public static class HazardStages
     }
 
     // Crush the shooter with the weight; the weight then blocks the way, so blow it away with the bomb
-    // before the character comes down.
+    // before the character comes down. The weight hangs high and the character low, so cut together the
+    // character lands first.
     static N Stage18()
     {
         var s = new StageLayout(18, "Sunset");
@@ -206,9 +207,9 @@ public static class HazardStages
         s.Lawn(Left, Right, Ground, 2.2f);
         s.Enemy(Kind.Shooter, "Shooter", 0.5f, Ground, faceLeft: true);
         s.Beam(Left, Right, Top);
-        s.Weight("Weight", V(0.5f, 0.0f), V(0.5f, Top));
-        s.Bomb("Bomb", V(0.8f, 2.2f), V(0.8f, Top));
-        s.Character(-1.6f, 0.9f);
+        s.Weight("Weight", V(0.5f, 1.9f), V(0.5f, Top));
+        s.Bomb("Bomb", V(1.1f, 2.8f), V(1.1f, Top));
+        s.Character(-1.6f, 0.0f);
         s.RopeToCharacter("Rope", V(-1.6f, Top));
         return s.Build();
     }
