@@ -184,7 +184,8 @@ public static class Stages
     }
 
     // Dusk: a chain and a rope from a rolling trolley above a deep gap; break the chain, then cut the
-    // swinging rope over the terrace, past the shed and into the house.
+    // swinging rope over the terrace, past the shed and into the house. The chain holds the character
+    // back from the terrace, so cutting both at once drops it short.
     static N Stage8()
     {
         var s = new StageLayout(8, "Dusk");
@@ -197,10 +198,10 @@ public static class Stages
         s.Path("Path", terrace, (0.6f, Run, OpenDoor, 2.2f), (1.6f, Run, None, 2.2f), (2.2f, Walk, Win, 1.2f));
         s.Beam(Left, Right, Top + 0.45f);
         s.Rail(-2.4f, 0.6f, Top);
-        s.Decor("Lantern", -2.6f, Top + 0.3f).Decor("Lantern", 2.6f, Top + 0.3f);
+        s.Decor("Lantern", 1.2f, Top + 0.3f).Decor("Lantern", 2.6f, Top + 0.3f);
         s.Character(-1.2f, 0.6f);
         s.RopeToCharacter("SwingRope", V(-1.6f, Top - 0.05f), swing: true);
-        s.ChainToCharacter("Chain", V(1.7f, Top));
+        s.ChainToCharacter("Chain", V(-2.7f, Top));
         return s.Build();
     }
 }
