@@ -5,7 +5,8 @@ namespace Tests.Desktop;
 
 /// <summary>
 /// The sound device path end to end, in the program: with a working (null) ALSA device the demo's
-/// loop and overlapping one-shots play without a complaint; with none it runs silent after one warning.
+/// loop and overlapping one-shots play without a complaint; with none it runs silent after one warning
+/// and nothing else from the sound libraries.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class DesktopAudioTests
@@ -48,6 +49,9 @@ public sealed class DesktopAudioTests
             Assert.DoesNotContain("cannot be decoded", err);
             int warnings = err.Split('\n').Count(l => l.Contains("No sound device could be opened"));
             Assert.Equal(device ? 0 : 1, warnings);
+            // The sound libraries' probing stays quiet, and the console carries no debug chatter.
+            Assert.DoesNotContain("ALSA lib", err);
+            Assert.DoesNotContain("[Info]", err);
         }
         finally
         {

@@ -69,8 +69,9 @@ public sealed class LaunchOptionTests
     [Fact]
     public void GoodOptionsAreRead()
     {
-        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "5", "--seconds", "2.5", "--data-dir", "d", "--language", "zh", "--platform", "android", "--stage", "3", "--bundles" });
+        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "5", "--seconds", "2.5", "--data-dir", "d", "--language", "zh", "--platform", "android", "--stage", "3", "--bundles", "--verbose" });
         Assert.True(o.Headless);
+        Assert.True(o.Verbose);
         Assert.True(o.Bundles);
         Assert.Equal(5, o.Frames);
         Assert.Equal(2.5f, o.Seconds);
@@ -153,6 +154,37 @@ public sealed class LogTests
         var plain = new StringWriter();
         new ConsoleLogSink(plain, colour: false).Write(new LogLine(LogSeverity.Warning, line, DateTime.Now));
         Assert.Equal("warning: [Info] a b c", plain.ToString().Trim());
+    }
+
+    [Theory]
+    [InlineData(false, "warning: careful|error: broken")]
+    [InlineData(true, "[Debug] chatter|warning: careful|error: broken")]
+    public void TheConsoleShowsWarningsAndErrorsUnlessVerboseWhileTheLogFileKeepsEverything(bool verbose, string shown)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lullo-tests", Guid.NewGuid().ToString("N"));
+        var args = new List<string> { "--data-dir", dir };
+        if (verbose) args.Add("--verbose");
+        var console = new StringWriter();
+        var stdout = Console.Out;
+        Console.SetOut(console);
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { LogFile = true, LogConsole = true, Launch = LaunchOptions.Parse(args) });
+            EngineLog.Log("<color=#878787>[Debug] chatter</color>");
+            EngineLog.Warning("careful");
+            EngineLog.Error("broken");
+            host.Step();
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+        }
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim());
+        Assert.Equal(shown, string.Join("|", lines.Where(l => l.Contains("chatter") || l.Contains("careful") || l.Contains("broken"))));
+        var file = File.ReadAllText(Path.Combine(dir, "game.log"));
+        Assert.Contains("[Debug] chatter", file);
+        Assert.Contains("W careful", file);
+        Directory.Delete(dir, true);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class HeadlessHost : IDisposable
 
         _wallStart = DateTime.Now;
         WallClock.Use(() => _wallStart + TimeSpan.FromSeconds(Runtime.Clock.RealTime));
-        if (Options.LogConsole) Own(new ConsoleSinkHandle());
+        if (Options.LogConsole) Own(new ConsoleSinkHandle(Options.Launch?.ConsoleMinimum ?? LogSeverity.Plain));
         if (Options.LogFile) Own(new FileSinkHandle(System.IO.Path.Combine(app.PersistentDataPath, "game.log")));
         if (Options.StartScene != null) Runtime.Scenes.LoadNow(Options.StartScene);
     }
@@ -107,8 +107,14 @@ public sealed class HeadlessHost : IDisposable
 
     sealed class ConsoleSinkHandle : IDisposable
     {
-        readonly ConsoleLogSink _sink = new();
-        public ConsoleSinkHandle() => EngineLog.AddSink(_sink);
+        readonly ConsoleLogSink _sink;
+
+        public ConsoleSinkHandle(LogSeverity minimum)
+        {
+            _sink = new ConsoleLogSink(minimum: minimum);
+            EngineLog.AddSink(_sink);
+        }
+
         public void Dispose() => EngineLog.RemoveSink(_sink);
     }
 

@@ -19,7 +19,11 @@ public sealed class LaunchOptions
     public string? Script { get; set; }
     public string? Scene { get; set; }
     public bool Bundles { get; set; }
+    public bool Verbose { get; set; }
     public bool Help { get; set; }
+
+    /// <summary>The least severity the console shows: everything with --verbose, else warnings and errors.</summary>
+    public LogSeverity ConsoleMinimum => Verbose ? LogSeverity.Plain : LogSeverity.Warning;
 
     public const string Usage = """
         Options:
@@ -36,6 +40,8 @@ public sealed class LaunchOptions
                                    with: dotnet run --project tools/BundleBuilder)
           --screenshot FILE        write a PNG of the last frame at exit (window mode)
           --script FILE            play timed pointer input from FILE
+          --verbose                print every log line on the console (else warnings and
+                                   errors only; game.log keeps everything)
           --help                   show this text
         """;
 
@@ -63,6 +69,7 @@ public sealed class LaunchOptions
                 case "--script": o.Script = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--bundles": o.Bundles = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--language":
                     var lang = Value();
                     o.Language = lang switch

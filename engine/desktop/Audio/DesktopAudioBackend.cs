@@ -32,10 +32,14 @@ public sealed class DesktopAudioBackend : IAudioBackend, IDisposable
     readonly Dictionary<AudioClip, Clip> _clips = new(ReferenceEqualityComparer.Instance);
     readonly List<Voice> _streams = new();
 
-    /// <summary>Opens the sound device; null (and one warning) when there is none, so the game runs silent.</summary>
-    public static DesktopAudioBackend? TryOpen()
+    /// <summary>
+    /// Opens the sound device; null (and one warning) when there is none, so the game runs silent.
+    /// With quietProbe the sound libraries' own complaints while they look for a device (dozens of
+    /// lines on a machine without a sound card) are kept off the error stream.
+    /// </summary>
+    public static DesktopAudioBackend? TryOpen(bool quietProbe = true)
     {
-        InitAudioDevice();
+        using (quietProbe ? StderrMute.Begin() : null) InitAudioDevice();
         if (IsAudioDeviceReady()) return new DesktopAudioBackend();
         EngineLog.Warning("No sound device could be opened; the game runs without sound.");
         return null;

@@ -36,7 +36,7 @@ public sealed class DesktopHost : IDisposable
         options.Launch.ApplyTo(app);
         Runtime.Input.MouseAsTouch = app.IsMobile;
         WallClock.Use(null);
-        if (options.LogConsole) Own(new SinkHandle(new ConsoleLogSink()));
+        if (options.LogConsole) Own(new SinkHandle(new ConsoleLogSink(minimum: options.Launch.ConsoleMinimum)));
         if (options.LogFile) Own(new SinkHandle(new FileLogSink(Path.Combine(app.PersistentDataPath, "game.log"))));
         Fonts = new FontLibrary(Runtime.Store);
         Runtime.TextMeasurer = new FontTextMeasurer(Fonts);
@@ -45,7 +45,7 @@ public sealed class DesktopHost : IDisposable
         Renderer.Passes.Add(new UiRenderPass());
         foreach (var make in options.Passes) Renderer.Passes.Add(make(Runtime));
         _input = new DesktopInput(Runtime.Input);
-        _audio = options.Sound ? DesktopAudioBackend.TryOpen() : null;
+        _audio = options.Sound ? DesktopAudioBackend.TryOpen(quietProbe: !options.Launch.Verbose) : null;
         if (_audio != null) AudioSystem.Of(Runtime).Backend = _audio;
     }
 
