@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Desktop;
 using Engine.UI;
@@ -74,6 +75,7 @@ public static class Program
             LogConsole = true,
             LogFile = true,
         });
+        using var signals = QuitOnSignals(host.Runtime);
         Start(host.Runtime, options.Scene);
         var player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
         var frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : int.MaxValue);
@@ -129,19 +131,53 @@ public static class Program
     /// <summary>1 when the script could not be played to its end, else 0; the player has logged why as an error.</summary>
     static int ScriptResult(ScriptPlayer? player) => player?.Failure == null ? 0 : 1;
 
+    /// <summary>
+    /// Ctrl+C, a closed terminal or a stop from the system end the run as a quit does, with the save
+    /// written; a second one ends the process at once.
+    /// </summary>
+    static IDisposable QuitOnSignals(Runtime runtime)
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        int seen = 0;
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (Interlocked.Increment(ref seen) > 1) return;
+                    context.Cancel = true;
+                    runtime.Post(runtime.Quit);
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+        return new Registrations(registrations);
+    }
+
+    sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose() => list.ForEach(r => r.Dispose());
+    }
+
     static int RunWindow(LaunchOptions options, InputScript? script)
     {
         ScriptPlayer? player = null;
+        IDisposable? signals = null;
         int code = DesktopHost.Run(new DesktopOptions
         {
             Launch = options,
             StartScene = "",
             OnStart = host =>
             {
+                signals = QuitOnSignals(host.Runtime);
                 Start(host.Runtime, options.Scene);
                 player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
             },
         });
+        signals?.Dispose();
         return code != 0 ? code : ScriptResult(player);
     }
 }

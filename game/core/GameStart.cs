@@ -49,6 +49,8 @@ public sealed partial class GameStart : Component
         CreateStageManager(stageLevel);
         BuildUi();
         OpenFirstScreens();
+        // What went wrong before the screens existed (the save cannot be written) is shown now.
+        UiNoticePanel.ShowPending();
     }
 
     /// <summary>The saved record, or a new one when there is no save or it cannot be read.</summary>

@@ -9,6 +9,7 @@ internal static class GameState
         ClipsManager.ResetForTests();
         LocalDataMgr.ResetForTests();
         GameStart.ResetForTests();
+        UiNoticePanel.ResetForTests();
         KelpEngine.LanguageMgr.ResetForTests();
         KelpEngine.AdManager.ResetForTests();
         KelpEngine.UMManager.ResetForTests();

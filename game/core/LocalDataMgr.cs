@@ -6,8 +6,9 @@ namespace VaraVudez.Lullo;
 
 /// <summary>
 /// Keeps the save, "LocalDataMgr.json" in the persistent data folder, and rewrites it about once a
-/// second from the frame step. Every write goes to a temporary file beside the save that then
-/// replaces it in one step, so a crash mid-write leaves the previous save whole.
+/// second from the frame step, and at once when the game quits, loses focus or is paused
+/// (<see cref="SaveNow"/>). Every write goes to a temporary file beside the save that then replaces
+/// it in one step, so a crash mid-write leaves the previous save whole.
 /// </summary>
 public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
 {
@@ -25,6 +26,7 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
 
     DateTime _curTime;
     bool _writeFailing;
+    bool _toldPlayer;
 
     protected override void OnCreate()
     {
@@ -54,9 +56,37 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
         var elapsed = (now - _curTime).TotalSeconds;
         // A clock set back gives a negative span: that counts as due, or the writes would stop.
         if (elapsed >= 0 && elapsed < 1.0) return;
-        _curTime = now;
+        Save();
+    }
+
+    /// <summary>
+    /// Writes the record now, whatever the time since the last write: the one way to save at a
+    /// moment that matters (quit, window closed, focus lost, pause, a pause screen). False when the
+    /// file could not be written (already reported). Does nothing before the save manager exists.
+    /// </summary>
+    public static bool SaveNow() => Current is { } data && data.Save();
+
+    // The live manager, or none: saving at quit must not create one.
+    static LocalDataMgr? Current => Runtime.Current?.FindFirst<LocalDataMgr>();
+
+    bool Save()
+    {
+        _curTime = WallClock.Now;
         UpdateAction?.Invoke();
-        TryWrite(JsonData);
+        return TryWrite(JsonData);
+    }
+
+    // The process may end right after the quit step: the write is done before it returns.
+    protected override void OnApplicationQuit() => Save();
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) Save();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
     }
 
     string ReadSave()
@@ -94,19 +124,30 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
         }
     }
 
-    void TryWrite(string text)
+    bool TryWrite(string text)
     {
         try
         {
             WriteReplacing(DataPath, text);
             _writeFailing = false;
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // The next attempt comes a second later; say so once, not every second.
-            if (!_writeFailing) Log.Error($"LocalDataMgr: cannot write the save {DataPath}: {e.Message}");
+            if (!_writeFailing) CannotKeepProgress(e.Message.TrimEnd('.'));
             _writeFailing = true;
+            return false;
         }
+    }
+
+    // Once a run: the player plays on, and is told that what they win will not be kept.
+    void CannotKeepProgress(string reason)
+    {
+        Log.Error($"LocalDataMgr: cannot write the save {DataPath}: {reason}; progress cannot be kept");
+        if (_toldPlayer) return;
+        _toldPlayer = true;
+        UiNoticePanel.Post(NoticeTexts.ProgressNotKept(Path.GetDirectoryName(DataPath) ?? DataPath));
     }
 
     /// <summary>Writes text to a temporary file in the same folder, flushes it to disk, then replaces path with it.</summary>

@@ -208,6 +208,55 @@ public sealed class LogTests
         }
     }
 
+    public static TheoryData<string, Func<string, string>> UnopenableLogs => new()
+    {
+        // Each holds for a user who may write everywhere (root) too.
+        { "game.log is a folder", dir => Directory.CreateDirectory(Path.Combine(dir, HostLogSinks.FileName)).Parent!.FullName },
+        { "the data folder is a file", dir =>
+            {
+                Directory.CreateDirectory(dir);
+                File.WriteAllText(Path.Combine(dir, "file"), "");
+                return Path.Combine(dir, "file");
+            } },
+        { "the data folder is below a file", dir =>
+            {
+                Directory.CreateDirectory(dir);
+                File.WriteAllText(Path.Combine(dir, "file"), "");
+                return Path.Combine(dir, "file", "data");
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnopenableLogs))]
+    public void ALogFileThatCannotBeOpenedFallsBackToTheConsoleWithOneWarning(string what, Func<string, string> spoil)
+    {
+        _ = what;
+        var root = Path.Combine(Path.GetTempPath(), "lullo-tests", Guid.NewGuid().ToString("N"));
+        var dir = spoil(root);
+        var console = new StringWriter();
+        var output = Console.Out;
+        EngineLog.Recent.Clear();
+        try
+        {
+            Console.SetOut(console);
+            using (var host = new HeadlessHost(new HostOptions { LogFile = true, Launch = new LaunchOptions { DataDir = dir } }))
+            {
+                EngineLog.Warning("still heard");
+                host.Step();
+                Assert.NotNull(host.Runtime.App.PersistentDataPath);
+            }
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Directory.Delete(root, true);
+        }
+        var warning = Assert.Single(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Warning).Text;
+        Assert.Contains(Path.Combine(dir, HostLogSinks.FileName), warning);
+        Assert.Contains("the log goes to the console only", warning);
+        Assert.Contains("still heard", console.ToString());
+    }
+
     [Fact]
     public void TheHeadlessHostWritesTheLogFileInTheDataFolder()
     {

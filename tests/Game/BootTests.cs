@@ -101,4 +101,39 @@ public sealed class BootTests : GameTest
         Assert.Equal(NewRecord, File.ReadAllText(Path.Combine(dir, LocalDataMgr.FileName)));
         Assert.False(File.Exists(Path.Combine(dir, LocalDataMgr.FileName + ".tmp")));
     }
+
+    [SkippableTheory]
+    [InlineData("a folder of the system that nobody may write in")]
+    [InlineData("a folder whose log and save are blocked by folders")]
+    public void AProgramRunOnADataFolderItCannotWriteStillPlaysToItsEnd(string what)
+    {
+        string dir;
+        if (what.StartsWith("a folder of the system", StringComparison.Ordinal))
+        {
+            Skip.IfNot(Directory.Exists("/proc/1"), "no /proc/1 on this system");
+            dir = "/proc/1";
+        }
+        else
+        {
+            dir = Path.Combine(Files.Root, "blocked");
+            Directory.CreateDirectory(Path.Combine(dir, HostLogSinks.FileName));
+            Directory.CreateDirectory(Path.Combine(dir, LocalDataMgr.FileName + ".tmp"));
+        }
+        var output = Console.Out;
+        var console = new StringWriter();
+        try
+        {
+            Console.SetOut(console);
+            Assert.Equal(0, Lullo.App.Program.Main(new[] { "--headless", "--seconds", "3", "--data-dir", dir }));
+        }
+        finally
+        {
+            Console.SetOut(output);
+        }
+        // The log reached the console, with the save's failure said once.
+        var said = console.ToString();
+        Assert.Contains("the log goes to the console only", said);
+        Assert.Single(said.Split('\n'), l => l.Contains("progress cannot be kept"));
+        Assert.Contains("warning: SceneMgr", said);
+    }
 }

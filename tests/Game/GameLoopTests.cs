@@ -12,7 +12,7 @@ public sealed class GameLoopTests : GameTest
     const float StartAt = 2.5f;
 
     /// <summary>The script: the menu's start once the splash is gone, the winning cut of stage 1 from assets/Solutions, then continue on the result.</summary>
-    string LoopScript()
+    string LoopScript(params (float Delay, string Step)[] after)
     {
         var solution = Path.Combine(AppContext.BaseDirectory, "assets", "Solutions", "Stage1", "win.txt");
         var lines = new List<string> { $"{StartAt.ToString(CultureInfo.InvariantCulture)} click @Btn_Start" };
@@ -28,6 +28,7 @@ public sealed class GameLoopTests : GameTest
         }
         // The character walks to the door and the result comes up a second after the win.
         lines.Add((last + 9f).ToString(CultureInfo.InvariantCulture) + " click @Btn_Continue");
+        lines.AddRange(after.Select(a => (last + 9f + a.Delay).ToString(CultureInfo.InvariantCulture) + " " + a.Step));
         var path = Path.Combine(Files.Root, "loop.txt");
         File.WriteAllLines(path, lines);
         return path;
@@ -46,5 +47,33 @@ public sealed class GameLoopTests : GameTest
         var saved = JsonRecord.FromJson<UserDate>(File.ReadAllText(SavePath));
         Assert.Equal((2, 30, 1), (saved.CurStage, saved.Coin, saved.PlayCount));
         Assert.Equal(events, AnalyticsClient.ReadIds(Path.Combine(DataDir, AnalyticsClient.FileName)));
+    }
+
+    /// <summary>Seconds of game time at which the loop's continue click comes.</summary>
+    static float ContinueAt()
+    {
+        var solution = Path.Combine(AppContext.BaseDirectory, "assets", "Solutions", "Stage1", "win.txt");
+        float last = File.ReadAllLines(solution).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'))
+            .Max(l => float.Parse(l[..l.IndexOf(' ')], CultureInfo.InvariantCulture) + StartAt + 1f);
+        return last + 9f;
+    }
+
+    public static TheoryData<string, string[]> QuickEnds => new()
+    {
+        // The coins are paid by the continue click; the periodic write would come up to a second later.
+        { "a quit step right after the click", new[] { "--seconds", "30" } },
+        { "the end of the run right after the click", new[] { "--seconds", (ContinueAt() + 0.1f).ToString(CultureInfo.InvariantCulture) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickEnds))]
+    public void AWinFollowedAtOnceByTheEndOfTheRunKeepsItsCoins(string how, string[] limit)
+    {
+        var script = how.StartsWith("a quit", StringComparison.Ordinal) ? LoopScript((0.05f, "quit")) : LoopScript();
+        int code = Lullo.App.Program.Main(new[] { "--headless", "--script", script, "--data-dir", DataDir }.Concat(limit).ToArray());
+
+        Assert.Equal(0, code);
+        var saved = JsonRecord.FromJson<UserDate>(File.ReadAllText(SavePath));
+        Assert.Equal((2, 30, 1), (saved.CurStage, saved.Coin, saved.PlayCount));
     }
 }

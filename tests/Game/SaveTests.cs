@@ -164,6 +164,65 @@ public sealed class SaveTests : GameTest
         Assert.Contains("\"Coin\":99", File.ReadAllText(SavePath));
     }
 
+    public static TheoryData<string, Action<Runtime>> Moments => new()
+    {
+        { "the game quits", r => r.Quit() },
+        { "the window loses focus", r => r.SetFocused(false) },
+        { "the game is paused", r => r.SetPaused(true) },
+        { "a screen asks for it", _ => LocalDataMgr.SaveNow() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void TheSaveIsWrittenAtOnceWhenItMatters(string when, Action<Runtime> moment)
+    {
+        _ = when;
+        Boot();
+        Host.RunSeconds(1.05f);
+        // A change just after a periodic write would otherwise wait a second, and be lost at exit.
+        CommonData.UserDate!.Coin = 30;
+        moment(Runtime);
+        Assert.Contains("\"Coin\":30", File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void FocusComingBackAndResumingDoNotWrite()
+    {
+        Boot();
+        Host.RunSeconds(1.05f);
+        var before = File.ReadAllText(SavePath);
+        CommonData.UserDate!.Coin = 30;
+        Runtime.SetFocused(true);
+        Runtime.SetPaused(false);
+        Assert.Equal(before, File.ReadAllText(SavePath));
+    }
+
+    public static TheoryData<string, Action<string>> Unwritable => new()
+    {
+        // Each holds for a player who may write everywhere (root, in CI) too.
+        { "the data folder cannot be made (a file is in its way)", dir => File.WriteAllText(dir, "not a folder") },
+        { "the save cannot be replaced (a folder is in the way)", dir => Directory.CreateDirectory(Path.Combine(dir, LocalDataMgr.FileName + ".tmp")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void AnUnwritableDataFolderLetsThePlayerPlayAndSaysOnceThatProgressIsNotKept(string what, Action<string> spoil)
+    {
+        _ = what;
+        Directory.CreateDirectory(Files.Root);
+        spoil(DataDir);
+        Boot();
+        Host.RunSeconds(3f);
+
+        Assert.NotNull(SceneMgr.Instance.StageObj);
+        var error = Assert.Single(Errors());
+        Assert.Contains(SavePath, error);
+        Assert.Contains("progress cannot be kept", error);
+        var notice = Assert.Single(Runtime.FindAll<UiNoticePanel>());
+        Assert.Contains(DataDir, notice.Text);
+        Assert.Same(PanelRoot.TipsPanel, notice.ParentPanel);
+    }
+
     /// <summary>
     /// From now on, the save's text after every frame that wrote it. The file is taken away after
     /// each look, so each entry is exactly one write.

@@ -26,17 +26,31 @@ public sealed class AppInfo
 
     public string Version { get; set; } = "1.0.0";
 
-    /// <summary>The per-user writable folder; created on first read.</summary>
+    /// <summary>
+    /// The per-user writable folder; created on first read. A folder that cannot be made is still
+    /// returned (its readers and writers fail and say so) and <see cref="PersistentDataProblem"/> says why.
+    /// </summary>
     public string PersistentDataPath
     {
         get
         {
             _persistent ??= DefaultPersistentPath();
-            Directory.CreateDirectory(_persistent);
+            try
+            {
+                Directory.CreateDirectory(_persistent);
+                PersistentDataProblem = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                PersistentDataProblem = e.Message;
+            }
             return _persistent;
         }
         set => _persistent = System.IO.Path.GetFullPath(value);
     }
+
+    /// <summary>Why the persistent data folder could not be made, or null.</summary>
+    public string? PersistentDataProblem { get; private set; }
 
     /// <summary>The read-only folder of files shipped with the program.</summary>
     public string StreamingAssetsPath { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");

@@ -25,8 +25,8 @@ public sealed class HeadlessHost : IDisposable
 
         _wallStart = DateTime.Now;
         WallClock.Use(() => _wallStart + TimeSpan.FromSeconds(Runtime.Clock.RealTime));
-        if (Options.LogConsole) Own(new ConsoleSinkHandle(Options.Launch?.ConsoleMinimum ?? LogSeverity.Plain));
-        if (Options.LogFile) Own(new FileSinkHandle(System.IO.Path.Combine(app.PersistentDataPath, "game.log")));
+        if (Options.LogConsole || Options.LogFile)
+            Own(new HostLogSinks(app.PersistentDataPath, Options.LogConsole, Options.LogFile, Options.Launch?.ConsoleMinimum ?? LogSeverity.Plain));
         if (Options.StartScene != null) Runtime.Scenes.LoadNow(Options.StartScene);
     }
 
@@ -103,35 +103,5 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Dispose();
         foreach (var d in _owned) d.Dispose();
         WallClock.Use(null);
-    }
-
-    sealed class ConsoleSinkHandle : IDisposable
-    {
-        readonly ConsoleLogSink _sink;
-
-        public ConsoleSinkHandle(LogSeverity minimum)
-        {
-            _sink = new ConsoleLogSink(minimum: minimum);
-            EngineLog.AddSink(_sink);
-        }
-
-        public void Dispose() => EngineLog.RemoveSink(_sink);
-    }
-
-    sealed class FileSinkHandle : IDisposable
-    {
-        readonly FileLogSink _sink;
-
-        public FileSinkHandle(string path)
-        {
-            _sink = new FileLogSink(path);
-            EngineLog.AddSink(_sink);
-        }
-
-        public void Dispose()
-        {
-            EngineLog.RemoveSink(_sink);
-            _sink.Dispose();
-        }
     }
 }

@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     readonly Stopwatch _clock = Stopwatch.StartNew();
     DesktopAudioBackend? _audio;
     bool _focused = true;
+    bool _paused;
 
     DesktopHost(DesktopOptions options)
     {
@@ -36,8 +37,8 @@ public sealed class DesktopHost : IDisposable
         options.Launch.ApplyTo(app);
         Runtime.Input.MouseAsTouch = app.IsMobile;
         WallClock.Use(null);
-        if (options.LogConsole) Own(new SinkHandle(new ConsoleLogSink(minimum: options.Launch.ConsoleMinimum)));
-        if (options.LogFile) Own(new SinkHandle(new FileLogSink(Path.Combine(app.PersistentDataPath, "game.log"))));
+        if (options.LogConsole || options.LogFile)
+            Own(new HostLogSinks(app.PersistentDataPath, options.LogConsole, options.LogFile, options.Launch.ConsoleMinimum));
         Fonts = new FontLibrary(Runtime.Store);
         Runtime.TextMeasurer = new FontTextMeasurer(Fonts);
         Renderer = new SceneRenderer(Runtime, Fonts);
@@ -139,6 +140,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
             Focus(IsWindowFocused());
+            Pause(IsWindowMinimized());
 
             int rw = GetRenderWidth(), rh = GetRenderHeight();
             Screen = Letterbox.Fit(rw, rh, LogicalWidth, LogicalHeight);
@@ -189,6 +191,14 @@ public sealed class DesktopHost : IDisposable
         if (fps <= 0) return;
         double remaining = frameStart + 1.0 / fps - _clock.Elapsed.TotalSeconds;
         if (remaining > 0) WaitTime(remaining);
+    }
+
+    // A minimised window is the desktop's pause: the save is written, as a phone does when sent to the background.
+    void Pause(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        Runtime.SetPaused(paused);
     }
 
     void Focus(bool focused)
@@ -243,23 +253,6 @@ public sealed class DesktopHost : IDisposable
         _audio?.Dispose();
         _audio = null;
         foreach (var d in _owned) d.Dispose();
-    }
-
-    sealed class SinkHandle : IDisposable
-    {
-        readonly ILogSink _sink;
-
-        public SinkHandle(ILogSink sink)
-        {
-            _sink = sink;
-            EngineLog.AddSink(sink);
-        }
-
-        public void Dispose()
-        {
-            EngineLog.RemoveSink(_sink);
-            (_sink as IDisposable)?.Dispose();
-        }
     }
 }
 
