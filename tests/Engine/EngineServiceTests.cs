@@ -251,7 +251,7 @@ public sealed class LogTests
             Console.SetOut(output);
             Directory.Delete(root, true);
         }
-        var warning = Assert.Single(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Warning).Text;
+        var warning = Assert.Single(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Warning && l.Text.Contains(HostLogSinks.FileName)).Text;
         Assert.Contains(Path.Combine(dir, HostLogSinks.FileName), warning);
         Assert.Contains("the log goes to the console only", warning);
         Assert.Contains("still heard", console.ToString());
