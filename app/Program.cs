@@ -109,7 +109,7 @@ public static class Program
     {
         // A scene the user named that is not there is a bad option, not a crash.
         if (scene != null && !runtime.Scenes.Exists(scene))
-            throw new LaunchOptionsException($"option --scene: there is no scene called '{scene}' (no {scene}.json in {string.Join(", ", runtime.Scenes.Folders)})");
+            throw new LaunchOptionsException($"option --scene: there is no scene called '{scene}' (the scenes are {string.Join(", ", runtime.Scenes.FileNames())})");
         if (NativeBridge.FakeAndroid is { } android) KelpEngine.KelpPluginFakes.Install(android, runtime);
         runtime.Scenes.LoadNow(scene ?? FirstScene);
     }

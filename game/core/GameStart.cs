@@ -53,15 +53,20 @@ public sealed partial class GameStart : Component
         UiNoticePanel.ShowPending();
     }
 
-    /// <summary>The saved record, or a new one when there is no save or it cannot be read.</summary>
+    /// <summary>
+    /// The saved record, or a new one when there is no save or it cannot be read. A record the game
+    /// cannot play (a stage below 1, a skin that does not exist) is repaired key by key, the save as
+    /// it was kept aside like an unreadable one, and the repaired record written at once.
+    /// </summary>
     static UserDate RestoreRecord(LocalDataMgr data)
     {
         var text = LocalDataMgr.JsonData;
         if (string.IsNullOrEmpty(text)) return new UserDate();
+        UserDate record;
         try
         {
             // Keys the save lacks keep the new record's values.
-            return JsonRecord.FromJson<UserDate>(text);
+            record = JsonRecord.FromJson<UserDate>(text);
         }
         catch (JsonRecordException e)
         {
@@ -70,6 +75,14 @@ public sealed partial class GameStart : Component
                       (kept != null ? $"it was kept as {kept} and " : "") + "the game starts with a new record");
             return new UserDate();
         }
+        var changes = SaveRepair.Repair(record);
+        if (changes.Count == 0) return record;
+        var aside = data.SetAside();
+        foreach (var change in changes)
+            Log.Warning($"LocalDataMgr: the save {data.DataPath}: {change}" + (aside != null ? $" (the save as it was is kept as {aside})" : ""));
+        LocalDataMgr.JsonData = JsonRecord.ToJson(record);
+        LocalDataMgr.SaveNow();
+        return record;
     }
 
     /// <summary>Obtains the advert manager and initialises it.</summary>

@@ -111,7 +111,8 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
     {
         if (!File.Exists(DataPath)) return null;
         var target = DataPath + ".bad";
-        for (int n = 2; File.Exists(target); n++) target = DataPath + ".bad" + n;
+        // A folder of that name is in the way as much as a file: the kept save never replaces anything.
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = DataPath + ".bad" + n;
         try
         {
             File.Move(DataPath, target);

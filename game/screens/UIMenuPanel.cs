@@ -27,7 +27,7 @@ public sealed class UIMenuPanel : UiPanel
     /// <summary>Adds coin (a price is negative) to the total and shows the new total.</summary>
     public void UpdateCoin(int coin)
     {
-        User.Coin += coin;
+        User.Coin = Counters.Add(User.Coin, coin);
         ShowCoin();
     }
 
@@ -59,7 +59,7 @@ public sealed class UIMenuPanel : UiPanel
         base.Show();
         SceneMgr.Instance.Reset();
         ShowCoin();
-        CommonData.PlayCount++;
+        CommonData.PlayCount = Counters.Add(CommonData.PlayCount, 1);
         if (User.CurStage % 5 == 0 && !User.SkinList.Contains(3) && CommonData.PlayCount >= 2)
             NewChildPanel<UiUnlockPanel>(UiUnlockPanel.ResPathName, Array.Empty<object>())?.Show();
     }

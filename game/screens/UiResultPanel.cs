@@ -37,8 +37,8 @@ public sealed class UiResultPanel : UiPanel
     public override void Show()
     {
         base.Show();
-        User.CurStage += 1;
-        User.PlayCount += 1;
+        User.CurStage = Counters.Add(User.CurStage, 1);
+        User.PlayCount = Counters.Add(User.PlayCount, 1);
         UMManager.Event("PlayCount");
     }
 
@@ -69,7 +69,7 @@ public sealed class UiResultPanel : UiPanel
         _paid = true;
         CoinAnimObj?.SetActive(true);
         SSoundManager.PlayOnce(ClipsManager.CoinClip);
-        User.Coin += adCnt * Reward;
+        User.Coin = Counters.Add(User.Coin, adCnt * Reward);
         KilnExtend.Invoke(SceneObject, 1.2f, () => UIMenuPanel.PulseCoin(Lab_Coin));
         KilnExtend.Invoke(SceneObject, 2f, () =>
         {

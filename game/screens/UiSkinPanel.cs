@@ -122,7 +122,7 @@ public sealed class UiSkinPanel : UiPanel
             return;
         }
         if (Menu != null) Menu.UpdateCoin(-Cost);
-        else User.Coin -= Cost;
+        else User.Coin = Counters.Add(User.Coin, -Cost);
         int skin = candidates[Random.Next(candidates.Count)];
         User.SkinList.Add(skin);
         Wear(skin);
@@ -135,7 +135,7 @@ public sealed class UiSkinPanel : UiPanel
     {
         CoinAnimObj?.SetActive(true);
         SSoundManager.PlayOnce(ClipsManager.CoinClip);
-        User.Coin += VideoReward;
+        User.Coin = Counters.Add(User.Coin, VideoReward);
         KilnExtend.Invoke(SceneObject, 1.2f, () => Menu?.CoinAnim());
         KilnExtend.Invoke(SceneObject, 2f, () => CoinAnimObj?.SetActive(false));
     }

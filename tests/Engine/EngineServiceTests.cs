@@ -89,6 +89,17 @@ public sealed class LaunchOptionTests
     [InlineData("--language fr", "option --language takes zh, en or ja, not 'fr'")]
     [InlineData("--platform wii", "option --platform takes android, iphone or desktop, not 'wii'")]
     [InlineData("--data-dir --headless", "option --data-dir needs a value")]
+    // Only stages the game can play: 1 up to the top of the counter.
+    [InlineData("--stage 0", "option --stage takes a whole number above 0, not '0'")]
+    [InlineData("--stage -3", "option --stage takes a whole number above 0, not '-3'")]
+    [InlineData("--stage 2147483648", "option --stage takes a whole number above 0, not '2147483648'")]
+    [InlineData("--stage 1.5", "option --stage takes a whole number above 0, not '1.5'")]
+    // Only names of the scene folder's files: no path leads out of it.
+    [InlineData("--scene ../Resources/Prefabs/Stages/Stage1", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not '../Resources/Prefabs/Stages/Stage1'")]
+    [InlineData("--scene /etc/passwd", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not '/etc/passwd'")]
+    [InlineData("--scene Stages/Stage1", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not 'Stages/Stage1'")]
+    [InlineData("--scene ..", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not '..'")]
+    [InlineData("--scene a\\b", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not 'a\\b'")]
     public void BadOptionsAreNamed(string line, string message)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(line.Split(' ')));
@@ -115,7 +126,8 @@ public sealed class LaunchOptionTests
     // Options that parse but name something the program cannot use: a scene that is not there, a
     // data folder that cannot be made (here: a file is in the way).
     [Theory]
-    [InlineData("--scene no-such-scene", "error: option --scene: there is no scene called 'no-such-scene'")]
+    [InlineData("--scene no-such-scene", "error: option --scene: there is no scene called 'no-such-scene' (the scenes are ai-demo, boot, demo, menu, ui-demo)")]
+    [InlineData("--scene boot.json", "error: option --scene: there is no scene called 'boot.json'")]
     [InlineData("--data-dir {file}", "error: option --data-dir cannot use '{file}': ")]
     public void TheProgramExitsWithCode2OnAnOptionItCannotUse(string line, string message)
     {

@@ -14,6 +14,22 @@ public sealed class SceneTests : EngineTest
         Journal.Lines.Clear();
     }
 
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("Scenes/extra")]
+    [InlineData("{root}/outside")]
+    [InlineData("..")]
+    public void ASceneNameThatIsAPathReachesNoFile(string name)
+    {
+        Files.Write("outside.json", """{ "objects": [ { "name": "Outside" } ] }""");
+        name = name.Replace("{root}", Files.Root);
+        Assert.False(Runtime.Scenes.Exists(name));
+        var op = Runtime.Scenes.Load(name);
+        Assert.True(op.IsDone);
+        Assert.StartsWith("no scene called", op.Error);
+        Assert.Null(Runtime.FindObject("Outside"));
+    }
+
     [Fact]
     public void ASingleLoadCompletesAtTheFrameEndAndKeptObjectsSurvive()
     {

@@ -97,6 +97,65 @@ public sealed class SaveTests : GameTest
         Assert.Equal(JsonRecord.ToJson(new UserDate()), File.ReadAllText(SavePath));
     }
 
+    public static TheoryData<string, string, string[]> Unplayable => new()
+    {
+        { """{"CurStage":-3}""", """{"UserId":0,"CurStage":1,"CurSkinId":1,"SkinList":[1],"Coin":0,"PlayCount":0}""", new[] { "CurStage" } },
+        { """{"CurStage":0,"Coin":-5,"PlayCount":-1}""", """{"UserId":0,"CurStage":1,"CurSkinId":1,"SkinList":[1],"Coin":0,"PlayCount":0}""", new[] { "CurStage", "Coin", "PlayCount" } },
+        { """{"CurSkinId":999,"SkinList":[1,3]}""", """{"UserId":0,"CurStage":1,"CurSkinId":1,"SkinList":[1,3],"Coin":0,"PlayCount":0}""", new[] { "CurSkinId" } },
+        // The worn skin is not owned: the first owned one is worn.
+        { """{"CurSkinId":3,"SkinList":[1]}""", """{"UserId":0,"CurStage":1,"CurSkinId":1,"SkinList":[1],"Coin":0,"PlayCount":0}""", new[] { "CurSkinId" } },
+        { """{"CurSkinId":3,"SkinList":[3,3,999,-1,0]}""", """{"UserId":0,"CurStage":1,"CurSkinId":3,"SkinList":[3],"Coin":0,"PlayCount":0}""", new[] { "SkinList" } },
+        { """{"SkinList":[]}""", """{"UserId":0,"CurStage":1,"CurSkinId":1,"SkinList":[1],"Coin":0,"PlayCount":0}""", new[] { "SkinList" } },
+        { """{"SkinList":null,"CurSkinId":4}""", """{"UserId":0,"CurStage":1,"CurSkinId":1,"SkinList":[1],"Coin":0,"PlayCount":0}""", new[] { "SkinList", "CurSkinId" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void ARecordTheGameCannotPlayIsRepairedKeyByKeyWithTheSaveKeptAside(string saved, string repaired, string[] keys)
+    {
+        WriteSave(saved);
+        Boot();
+
+        Assert.Equal(repaired, JsonRecord.ToJson(CommonData.UserDate));
+        var warnings = Lines().Where(l => l.Severity == LogSeverity.Warning && l.Text.Contains("] LocalDataMgr: the save")).ToArray();
+        Assert.Equal(keys.Length, warnings.Length);
+        for (int i = 0; i < keys.Length; i++) Assert.Contains($"the save {SavePath}: {keys[i]} ", warnings[i].Text);
+        Assert.Equal(saved, File.ReadAllText(SavePath + ".bad"));
+        // Written at once: a crash before the next write keeps the repaired record, not nothing.
+        Assert.Equal(repaired, File.ReadAllText(SavePath));
+        Assert.NotNull(SceneMgr.Instance.Player);
+    }
+
+    [Fact]
+    public void APlayableRecordIsLeftAsItIs()
+    {
+        var saved = """{"UserId":7,"CurStage":2147483647,"CurSkinId":20,"SkinList":[5,1,20],"Coin":2147483647,"PlayCount":0}""";
+        WriteSave(saved);
+        Boot();
+        Assert.Equal(saved, JsonRecord.ToJson(CommonData.UserDate));
+        Assert.False(File.Exists(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void AStartStageBelowOneInTheBootSceneKeepsTheSavedStage()
+    {
+        WriteSave("""{"CurStage":7}""");
+        GameStart.StageOverride = 0;
+        NewObject("Boot").AddComponent<GameStart>();
+        Assert.Equal(7, CommonData.UserDate!.CurStage);
+        Assert.Single(Lines(), l => l.Severity == LogSeverity.Warning && l.Text.Contains("start stage 0"));
+    }
+
+    [Fact]
+    public void AKeptSaveNeverTakesTheNameOfAFolder()
+    {
+        WriteSave("first");
+        Directory.CreateDirectory(SavePath + ".bad");
+        Boot();
+        Assert.True(Directory.Exists(SavePath + ".bad"));
+        Assert.Equal("first", File.ReadAllText(SavePath + ".bad2"));
+    }
+
     [Fact]
     public void AnEarlierSetAsideSaveIsNotOverwritten()
     {

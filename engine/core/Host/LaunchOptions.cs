@@ -67,7 +67,7 @@ public sealed class LaunchOptions
                 case "--stage": o.Stage = PositiveInt(a, Value()); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.Script = Value(); break;
-                case "--scene": o.Scene = Value(); break;
+                case "--scene": o.Scene = SceneName(a, Value()); break;
                 case "--bundles": o.Bundles = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--language":
@@ -103,6 +103,17 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException($"option {option} takes a whole number above 0, not '{text}'");
         return n;
     }
+
+    // Only a name: a path would reach files outside the scene folder.
+    static string SceneName(string option, string text)
+    {
+        if (!SceneDirector.IsSceneName(text))
+            throw new LaunchOptionsException($"option {option} takes the name of a scene in assets/Scenes (no folder or path), not '{Shown(text)}'");
+        return text;
+    }
+
+    /// <summary>A value as an error line shows it: control characters escaped, a long one cut short.</summary>
+    static string Shown(string text) => LogText.Safe(text, 120);
 
     static float PositiveFloat(string option, string text)
     {

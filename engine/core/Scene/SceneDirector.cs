@@ -64,8 +64,27 @@ public sealed class SceneDirector
     BundleScene? BundleSceneOf(string name) =>
         _bundleScenes.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 
+    /// <summary>
+    /// Whether a text can name a scene: a file name of the scene folders without its ".json", so no
+    /// path ("../Resources/x", "/tmp/x", "a/b") ever reaches a file outside them.
+    /// </summary>
+    public static bool IsSceneName(string name) =>
+        name.Length is > 0 and <= 128 && name != "." && name != ".." &&
+        name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or ' ') && !name.EndsWith('.');
+
+    /// <summary>The names of the scene files there are, in order.</summary>
+    public IReadOnlyList<string> FileNames() =>
+        _folders.Where(Directory.Exists)
+            .SelectMany(d => Directory.EnumerateFiles(d, "*.json"))
+            .Select(f => System.IO.Path.GetFileNameWithoutExtension(f))
+            .Where(IsSceneName)
+            .Distinct(StringComparer.OrdinalIgnoreCase)
+            .Order(StringComparer.OrdinalIgnoreCase)
+            .ToList();
+
     string? FileOf(string name)
     {
+        if (!IsSceneName(name)) return null;
         foreach (var dir in _folders)
         {
             var f = System.IO.Path.Combine(dir, name + ".json");

@@ -63,6 +63,12 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
     public void Init(int level)
     {
         if (level == -1 || CommonData.UserDate == null) return;
+        // A scene's setting below 1 names no stage: the saved one is played instead.
+        if (level < 1)
+        {
+            Log.Warning($"SceneMgr: the start stage {level} cannot be played; the saved stage {CommonData.UserDate.CurStage} is");
+            return;
+        }
         CommonData.UserDate.CurStage = level;
     }
 
@@ -70,7 +76,7 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
     /// The stage template for a stage counter: 1 to 50 as they are, then 21 to 49 and 20 in a cycle
     /// of 30 for ever.
     /// </summary>
-    public static int StageNumber(int curStage) => curStage <= 50 ? curStage : (curStage - 50) % 30 + 20;
+    public static int StageNumber(int curStage) => curStage < 1 ? 1 : curStage <= 50 ? curStage : (curStage - 50) % 30 + 20;
 
     /// <summary>Rebuilds the stage for the current counter; the old one goes at the end of the frame.</summary>
     public void Reset()

@@ -51,6 +51,18 @@ public sealed class ResultScreenTests : ScreenTest
         Assert.NotNull(menu.GetChildPanel<UiUnlockPanel>());
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue - 10, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, int.MaxValue - 30, int.MaxValue)]
+    public void AWinAtTheTopOfTheCountersStopsThereInsteadOfWrappingRound(int stage, int coin, int expected)
+    {
+        Win(stage, coin);
+        Click("Btn_Continue");
+        Host.RunSeconds(2.1f);
+        Assert.Equal((expected, expected), (User.CurStage, User.Coin));
+        Assert.NotNull(SceneMgr.Instance.StageObj);
+    }
+
     [Fact]
     public void AWatchedVideoPaysOneHundredFiftyAndNoFurtherThirty()
     {
