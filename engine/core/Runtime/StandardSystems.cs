@@ -12,6 +12,7 @@ internal static class StandardSystems
         runtime.AddSystem(new AnimationSystem(runtime));
         runtime.AddSystem(new TweenSystem(runtime));
         runtime.AddSystem(new AudioSystem(runtime));
+        runtime.AddSystem(new Video.VideoSystem());
         runtime.AddSystem(new NativeSystem(runtime));
         runtime.AddSystem(new UI.UiSystem(runtime));
         runtime.AddSystem(new RenderSystem(runtime));

@@ -48,6 +48,7 @@ public sealed class DesktopHost : IDisposable
         _input = new DesktopInput(Runtime.Input);
         _audio = options.Sound ? DesktopAudioBackend.TryOpen(quietProbe: !options.Launch.Verbose) : null;
         if (_audio != null) AudioSystem.Of(Runtime).Backend = _audio;
+        Engine.Video.VideoSystem.Of(Runtime).Backend = new Video.FfmpegVideoBackend();
     }
 
     public Runtime Runtime { get; }

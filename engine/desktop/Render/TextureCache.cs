@@ -25,7 +25,18 @@ public sealed class TextureCache : IDisposable
         if (texture == null || texture.IsDestroyed) return null;
         if (texture is RenderTarget rt) return Target(rt).Texture;
         if (_failed.Contains(texture)) return null;
-        if (_textures.TryGetValue(texture, out var known) && known.Revision == texture.Revision) return known.Gpu;
+        if (_textures.TryGetValue(texture, out var known))
+        {
+            if (known.Revision == texture.Revision) return known.Gpu;
+            // A new frame of the same size (a video): fill the GPU copy in place.
+            if (Refill(texture, known.Gpu))
+            {
+                _textures[texture] = (known.Gpu, texture.Revision);
+                return known.Gpu;
+            }
+        }
+        // A picture still to come (a video before its first frame) draws nothing, and is no error.
+        if (texture.Pixels == null && texture.Encoded == null && texture.Width == 0) return null;
         if (_textures.Remove(texture, out var old)) UnloadTexture(old.Gpu);
         var gpu = Upload(texture);
         if (gpu == null)
@@ -53,6 +64,16 @@ public sealed class TextureCache : IDisposable
         SetTextureFilter(rt.Texture, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         _targets[target] = (rt, target.Revision);
         return rt;
+    }
+
+    static unsafe bool Refill(Texture t, Texture2D gpu)
+    {
+        var pixels = t.Pixels;
+        if (pixels == null || t.Width != gpu.Width || t.Height != gpu.Height || pixels.Length < t.Width * t.Height * 4) return false;
+        // Draws still queued use the texture as it was.
+        Rlgl.DrawRenderBatchActive();
+        fixed (byte* p = pixels) UpdateTexture(gpu, p);
+        return true;
     }
 
     static unsafe Texture2D? Upload(Texture t)
