@@ -71,7 +71,8 @@ public static class Program
     {
         using var host = new HeadlessHost(new HostOptions
         {
-            Launch = options,
+            App = options.AppFacts(),
+            ConsoleMinimum = options.ConsoleMinimum,
             LogConsole = true,
             LogFile = true,
         });
@@ -92,7 +93,7 @@ public static class Program
         if (KelpEngine.SPathTools.GetPlatformFolderName(platform).Length == 0) KelpEngine.SPathTools.PlatformFolderName = "Windows";
         var folder = KelpEngine.SPathTools.GetPlatformFolderName(platform);
         var app = new AppInfo();
-        options.ApplyTo(app);
+        options.AppFacts().ApplyTo(app);
         var shipped = Path.Combine(app.StreamingAssetsPath, folder, folder);
         var downloaded = Path.Combine(app.PersistentDataPath, folder, folder);
         if (!File.Exists(shipped) && !File.Exists(downloaded))
@@ -168,7 +169,11 @@ public static class Program
         IDisposable? signals = null;
         int code = DesktopHost.Run(new DesktopOptions
         {
-            Launch = options,
+            App = options.AppFacts(),
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            Screenshot = options.Screenshot,
+            ConsoleMinimum = options.ConsoleMinimum,
             StartScene = "",
             OnStart = host =>
             {

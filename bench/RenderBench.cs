@@ -166,7 +166,7 @@ public static class RenderBench
             Uncapped = true,
             LogConsole = false,
             LogFile = false,
-            Launch = new LaunchOptions { DataDir = Path.Combine(Path.GetTempPath(), "lullo-bench") },
+            App = { DataDir = Path.Combine(Path.GetTempPath(), "lullo-bench") },
             OnStart = host => BuildStage(host.Runtime),
             AfterFrame = (host, frame) =>
             {

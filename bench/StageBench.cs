@@ -24,7 +24,7 @@ public static class StageBench
             using var host = new HeadlessHost(new HostOptions
             {
                 StartScene = "boot",
-                Launch = new LaunchOptions { Headless = true, Stage = stage, DataDir = data },
+                App = { DataDir = data },
             });
             host.Step();
             var scenes = SceneMgr.Instance;

@@ -110,7 +110,7 @@ public sealed class NativeBridgePlatformTests
     [Fact]
     public void TheAndroidPlatformOptionBringsTheFakeAndroid()
     {
-        using var host = new HeadlessHost(new HostOptions { Store = new ResourceStore(), Launch = LaunchOptions.Parse(new[] { "--platform", "android" }) });
+        using var host = new HeadlessHost(new HostOptions { Store = new ResourceStore(), App = { Platform = RuntimePlatform.Android } });
         Assert.NotNull(NativeBridge.FakeAndroid);
         var custom = new FakeAndroidBackend();
         NativeBridge.Backend = custom;

@@ -163,7 +163,7 @@ public sealed class Physics2DTemplateTests : PhysicsTest
     }
 
     [Fact]
-    public void ARopeBuiltFromATemplateHangsAndItsRopeLayerIsWhatTheKnifeCasts()
+    public void ARopeBuiltFromATemplateHangsAndAQueryOnItsLayerFindsOnlyLinks()
     {
         var rope = Template("Rope").Instantiate();
         Host.RunSeconds(2f);
@@ -173,7 +173,7 @@ public sealed class Physics2DTemplateTests : PhysicsTest
         Assert.Equal(2, rope.GetComponentsInChildren<HingeJoint2D>().Count(h => h.IsActive));
 
         // A point query on the rope layer only finds links.
-        var hit = Physics2D.Raycast(new Vector2(0, 9.2f), Vector2.Zero, Physics2D.Infinity, 1 << Layers.Rope);
+        var hit = Physics2D.Raycast(new Vector2(0, 9.2f), Vector2.Zero, Physics2D.Infinity, 1 << 11);
         Assert.Equal("Link1", hit.Collider?.Name);
         Assert.Empty(Errors());
     }

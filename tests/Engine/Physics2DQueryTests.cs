@@ -5,9 +5,11 @@ namespace Tests.Engine;
 
 public sealed class Physics2DQueryTests : PhysicsTest
 {
+    const int PieceLayer = 11;
+
     [Theory]
     [InlineData(Layers.DefaultRaycastMask, "piece")]
-    [InlineData(1 << Layers.Rope, "piece")]
+    [InlineData(1 << PieceLayer, "piece")]
     [InlineData(1 << 3, null)]
     public void AZeroDirectionRayThroughAnOrthographicCameraPicksWhatIsUnderThePoint(int mask, string? expected)
     {
@@ -16,7 +18,7 @@ public sealed class Physics2DQueryTests : PhysicsTest
         cam.Orthographic = true;
         cam.OrthographicSize = 5;
         var piece = Box("piece", 2, 1, journal: false);
-        piece.SceneObject.Layer = Layers.Rope;
+        piece.SceneObject.Layer = PieceLayer;
         Box("other", -2, 1, journal: false);
 
         // The screen point of the piece's centre: 720 x 1280, 128 pixels a metre.

@@ -11,7 +11,7 @@ public sealed class TemplateTests : EngineTest
           "tag": "Prop",
           "components": [ { "type": "Settings", "Count": 3, "Target": "Bolt", "TargetRecorder": "Bolt" } ],
           "children": [
-            { "name": "Bolt", "position": [1, 2, 0], "layer": "Rope", "components": [ { "type": "Recorder", "Label": "bolt" } ] },
+            { "name": "Bolt", "position": [1, 2, 0], "layer": "Water", "components": [ { "type": "Recorder", "Label": "bolt" } ] },
             { "name": "Nut", "active": false }
           ]
         }
@@ -43,7 +43,7 @@ public sealed class TemplateTests : EngineTest
         Assert.Equal("target=Bolt;children=2;count=3", s.SeenInCreate);
         Assert.Same(piece.Transform.Find("Bolt")!.SceneObject, s.Target);
         Assert.Same(s.Target!.GetComponent<Recorder>(), s.TargetRecorder);
-        Assert.Equal(Layers.Rope, s.Target.Layer);
+        Assert.Equal(Layers.Water, s.Target.Layer);
         Assert.Equal(new Vector3(1, 2, 0), s.Target.Transform.LocalPosition);
         Assert.False(piece.Transform.Find("Nut")!.SceneObject.ActiveSelf);
         Assert.Equal(new[] { "bolt:create", "bolt:enable" }, Journal.Lines);

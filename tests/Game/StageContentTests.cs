@@ -74,7 +74,7 @@ public sealed class StageContentTests : IDisposable
         Assert.All(joints, j => Assert.Contains(j.ConnectedBody!.Tag, new[] { "rope2D", "Link" }));
         Assert.All(stage.GetComponentsInChildren<HingeJoint2D>(), h =>
         {
-            Assert.Equal(Layers.Rope, h.SceneObject.Layer);
+            Assert.Equal(GameLayers.Rope, h.SceneObject.Layer);
             Assert.Contains(h.SceneObject.Tag, new[] { "rope2D", "Link" });
         });
         var floors = stage.GetComponentsInChildren<Floor>().Where(f => f.MoveWayScript != null).ToArray();

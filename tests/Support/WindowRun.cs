@@ -30,7 +30,7 @@ public static class WindowRun
         Exception? failure = null;
         var options = new DesktopOptions
         {
-            Launch = new LaunchOptions { DataDir = dataDir },
+            App = { DataDir = dataDir },
             StartScene = "",
             Hidden = true,
             ExactSize = true,

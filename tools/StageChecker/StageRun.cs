@@ -46,7 +46,7 @@ public sealed class StageRun : IDisposable
         var host = new HeadlessHost(new HostOptions
         {
             StartScene = "boot",
-            Launch = new LaunchOptions { Headless = true, Stage = stage, DataDir = dataDir },
+            App = { DataDir = dataDir },
         });
         var run = new StageRun(host);
         EventControl.AddListener<bool>(run, MesgEvent.GameOver, run.OnGameOver);

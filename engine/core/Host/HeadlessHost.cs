@@ -19,14 +19,14 @@ public sealed class HeadlessHost : IDisposable
         var app = Runtime.App;
         app.ScreenWidth = Options.ScreenWidth;
         app.ScreenHeight = Options.ScreenHeight;
-        Options.Launch?.ApplyTo(app);
+        Options.App.ApplyTo(app);
         Runtime.Input.MouseAsTouch = app.IsMobile;
         foreach (var f in Options.SceneFolders.AsEnumerable().Reverse()) Runtime.Scenes.Folders.Insert(0, f);
 
         _wallStart = DateTime.Now;
         WallClock.Use(() => _wallStart + TimeSpan.FromSeconds(Runtime.Clock.RealTime));
         if (Options.LogConsole || Options.LogFile)
-            Own(new HostLogSinks(app.PersistentDataPath, Options.LogConsole, Options.LogFile, Options.Launch?.ConsoleMinimum ?? LogSeverity.Plain));
+            Own(new HostLogSinks(app.PersistentDataPath, Options.LogConsole, Options.LogFile, Options.ConsoleMinimum));
         if (Options.StartScene != null) Runtime.Scenes.LoadNow(Options.StartScene);
     }
 

@@ -24,5 +24,9 @@ public sealed class HostOptions
     /// <summary>Also print log lines on the console.</summary>
     public bool LogConsole { get; set; }
 
-    public LaunchOptions? Launch { get; set; }
+    /// <summary>The least severity the console shows (the log file keeps everything).</summary>
+    public LogSeverity ConsoleMinimum { get; set; } = LogSeverity.Plain;
+
+    /// <summary>Application facts put in place before the first scene.</summary>
+    public AppOverrides App { get; set; } = new();
 }

@@ -8,7 +8,6 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int Rope = 11;
 
     static readonly string[] _names = new string[32];
 
@@ -19,7 +18,6 @@ public static class Layers
         _names[IgnoreRaycast] = "Ignore Raycast";
         _names[Water] = "Water";
         _names[UI] = "UI";
-        _names[Rope] = "Rope";
     }
 
     /// <summary>Every layer except "Ignore Raycast": what queries use when no mask is given.</summary>

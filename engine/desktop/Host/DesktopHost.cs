@@ -34,11 +34,11 @@ public sealed class DesktopHost : IDisposable
         var app = Runtime.App;
         app.ScreenWidth = LogicalWidth;
         app.ScreenHeight = LogicalHeight;
-        options.Launch.ApplyTo(app);
+        options.App.ApplyTo(app);
         Runtime.Input.MouseAsTouch = app.IsMobile;
         WallClock.Use(null);
         if (options.LogConsole || options.LogFile)
-            Own(new HostLogSinks(app.PersistentDataPath, options.LogConsole, options.LogFile, options.Launch.ConsoleMinimum));
+            Own(new HostLogSinks(app.PersistentDataPath, options.LogConsole, options.LogFile, options.ConsoleMinimum));
         Fonts = new FontLibrary(Runtime.Store);
         Runtime.TextMeasurer = new FontTextMeasurer(Fonts);
         Renderer = new SceneRenderer(Runtime, Fonts);
@@ -46,7 +46,7 @@ public sealed class DesktopHost : IDisposable
         Renderer.Passes.Add(new UiRenderPass());
         foreach (var make in options.Passes) Renderer.Passes.Add(make(Runtime));
         _input = new DesktopInput(Runtime.Input);
-        _audio = options.Sound ? DesktopAudioBackend.TryOpen(quietProbe: !options.Launch.Verbose) : null;
+        _audio = options.Sound ? DesktopAudioBackend.TryOpen(quietProbe: options.ConsoleMinimum > LogSeverity.Plain) : null;
         if (_audio != null) AudioSystem.Of(Runtime).Backend = _audio;
         Engine.Video.VideoSystem.Of(Runtime).Backend = new Video.FfmpegVideoBackend();
     }
@@ -123,7 +123,7 @@ public sealed class DesktopHost : IDisposable
 
     int Loop()
     {
-        var launch = _options.Launch;
+        var o = _options;
         if (!string.IsNullOrEmpty(_options.StartScene)) Runtime.Scenes.LoadNow(_options.StartScene);
         _options.OnStart?.Invoke(this);
         double last = _clock.Elapsed.TotalSeconds - 1.0 / 60;
@@ -136,7 +136,7 @@ public sealed class DesktopHost : IDisposable
             if (WindowShouldClose())
             {
                 Runtime.Quit();
-                code = FinalShot(launch.Screenshot);
+                code = FinalShot(o.Screenshot);
                 break;
             }
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
@@ -151,14 +151,14 @@ public sealed class DesktopHost : IDisposable
             last = frameStart;
             frame++;
 
-            bool stop = Runtime.QuitRequested || (launch.Frames is { } f && frame >= f) ||
-                        (launch.Seconds is { } s && Runtime.Clock.GameTime >= s - 1e-4);
+            bool stop = Runtime.QuitRequested || (o.Frames is { } f && frame >= f) ||
+                        (o.Seconds is { } s && Runtime.Clock.GameTime >= s - 1e-4);
             DrawFrame();
             if (_options.AfterFrame != null && !_options.AfterFrame(this, frame)) stop = true;
             if (stop)
             {
                 Runtime.Quit();
-                code = launch.Screenshot != null ? WriteScreenshot(launch.Screenshot) : 0;
+                code = o.Screenshot != null ? WriteScreenshot(o.Screenshot) : 0;
                 SwapScreenBuffer();
                 break;
             }

@@ -3,7 +3,15 @@ namespace Engine.Desktop;
 /// <summary>How the desktop host opens its window and when it stops.</summary>
 public sealed class DesktopOptions
 {
-    public LaunchOptions Launch { get; set; } = new();
+    /// <summary>Application facts put in place before the first scene.</summary>
+    public AppOverrides App { get; set; } = new();
+
+    /// <summary>Stop after this many frames, or this much game time.</summary>
+    public int? Frames { get; set; }
+    public float? Seconds { get; set; }
+
+    /// <summary>Write a PNG of the last frame here at exit.</summary>
+    public string? Screenshot { get; set; }
 
     /// <summary>Scene loaded at start.</summary>
     public string StartScene { get; set; } = "boot";
@@ -28,6 +36,9 @@ public sealed class DesktopOptions
     /// <summary>Write every log line to "game.log" in the data folder, and print them.</summary>
     public bool LogFile { get; set; } = true;
     public bool LogConsole { get; set; } = true;
+
+    /// <summary>The least severity the console shows (the log file keeps everything); below warnings the sound device's probe speaks too.</summary>
+    public LogSeverity ConsoleMinimum { get; set; } = LogSeverity.Warning;
 
     /// <summary>Extra render passes for this run, after the built-in ones.</summary>
     public List<Func<Runtime, IRenderPass>> Passes { get; } = new();

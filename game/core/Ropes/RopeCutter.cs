@@ -12,7 +12,7 @@ namespace VaraVudez.Lullo;
 /// </summary>
 public sealed class RopeCutter : Component
 {
-    public const int RopeMask = 1 << Layers.Rope;
+    public const int RopeMask = 1 << GameLayers.Rope;
 
     /// <summary>A press must have lasted this long before the trail shows again.</summary>
     const float TrailDelay = 0.05f;

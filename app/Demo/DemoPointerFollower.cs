@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Engine.Desktop.Demo;
+using Engine;
+
+namespace Lullo.App.Demo;
 
 /// <summary>
 /// Follows the pointer across the main camera's plane; while the pointer rests it sweeps a figure
@@ -14,7 +16,7 @@ public sealed class DemoPointerFollower : Component
 
     public Vector2 SweepSize { get; set; } = new(2.4f, 1.1f);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var pointer = Input.MousePosition;
         bool moved = Vector2.DistanceSquared(pointer, _lastPointer) > 0.25f;

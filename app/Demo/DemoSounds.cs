@@ -1,4 +1,6 @@
-namespace Engine.Desktop.Demo;
+using Engine;
+
+namespace Lullo.App.Demo;
 
 /// <summary>A quiet loop under one-shots that overlap each other, so the demo exercises the sound device.</summary>
 public sealed class DemoSounds : Component
@@ -10,7 +12,7 @@ public sealed class DemoSounds : Component
     public float Interval { get; set; } = 0.25f;
     public float Volume { get; set; } = 0.3f;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         _source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         _source.Volume = Volume;

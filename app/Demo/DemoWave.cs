@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Engine.Desktop.Demo;
+using Engine;
+
+namespace Lullo.App.Demo;
 
 /// <summary>Keeps its line renderer on a travelling sine wave.</summary>
 public sealed class DemoWave : Component
@@ -11,9 +13,9 @@ public sealed class DemoWave : Component
     public float Length { get; set; } = 6f;
     public float Amplitude { get; set; } = 0.35f;
 
-    protected internal override void OnFirstFrame() => _line = GetComponent<LineRenderer>();
+    protected override void OnFirstFrame() => _line = GetComponent<LineRenderer>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_line == null) return;
         var origin = Transform.Position;

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Engine;
 
-namespace Engine;
+namespace Lullo.App;
 
 /// <summary>A command line the program cannot run with; the message names the option.</summary>
 public sealed class LaunchOptionsException(string message) : Exception(message);
@@ -122,11 +123,6 @@ public sealed class LaunchOptions
         return f;
     }
 
-    /// <summary>Puts the options that are application facts into place.</summary>
-    public void ApplyTo(AppInfo app)
-    {
-        if (DataDir != null) app.PersistentDataPath = DataDir;
-        if (Language != null) app.Language = Language.Value;
-        if (Platform != null) app.Platform = Platform.Value;
-    }
+    /// <summary>The options that are application facts, for a host to put in place.</summary>
+    public AppOverrides AppFacts() => new() { DataDir = DataDir, Language = Language, Platform = Platform };
 }

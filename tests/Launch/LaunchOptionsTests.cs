@@ -1,0 +1,95 @@
+using Engine;
+using Lullo.App;
+using Tests.Support;
+
+namespace Tests.Launch;
+
+public sealed class LaunchOptionTests
+{
+    [Fact]
+    public void GoodOptionsAreRead()
+    {
+        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "5", "--seconds", "2.5", "--data-dir", "d", "--language", "zh", "--platform", "android", "--stage", "3", "--bundles", "--verbose" });
+        Assert.True(o.Headless);
+        Assert.True(o.Verbose);
+        Assert.True(o.Bundles);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal(2.5f, o.Seconds);
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal(SystemLanguage.Chinese, o.Language);
+        Assert.Equal(RuntimePlatform.Android, o.Platform);
+        Assert.Equal(3, o.Stage);
+    }
+
+    [Theory]
+    [InlineData("--fast", "unknown option '--fast'")]
+    [InlineData("--frames", "option --frames needs a value")]
+    [InlineData("--frames 0", "option --frames takes a whole number above 0, not '0'")]
+    [InlineData("--seconds abc", "option --seconds takes a number of seconds above 0, not 'abc'")]
+    [InlineData("--language fr", "option --language takes zh, en or ja, not 'fr'")]
+    [InlineData("--platform wii", "option --platform takes android, iphone or desktop, not 'wii'")]
+    [InlineData("--data-dir --headless", "option --data-dir needs a value")]
+    // Only stages the game can play: 1 up to the top of the counter.
+    [InlineData("--stage 0", "option --stage takes a whole number above 0, not '0'")]
+    [InlineData("--stage -3", "option --stage takes a whole number above 0, not '-3'")]
+    [InlineData("--stage 2147483648", "option --stage takes a whole number above 0, not '2147483648'")]
+    [InlineData("--stage 1.5", "option --stage takes a whole number above 0, not '1.5'")]
+    // Only names of the scene folder's files: no path leads out of it.
+    [InlineData("--scene ../Resources/Prefabs/Stages/Stage1", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not '../Resources/Prefabs/Stages/Stage1'")]
+    [InlineData("--scene /etc/passwd", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not '/etc/passwd'")]
+    [InlineData("--scene Stages/Stage1", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not 'Stages/Stage1'")]
+    [InlineData("--scene ..", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not '..'")]
+    [InlineData("--scene a\\b", "option --scene takes the name of a scene in assets/Scenes (no folder or path), not 'a\\b'")]
+    public void BadOptionsAreNamed(string line, string message)
+    {
+        var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(line.Split(' ')));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void TheProgramExitsWithCode2OnABadOption()
+    {
+        var err = Console.Error;
+        try
+        {
+            var sw = new StringWriter();
+            Console.SetError(sw);
+            Assert.Equal(2, Program.Main(new[] { "--frames", "-1" }));
+            Assert.Equal("error: option --frames takes a whole number above 0, not '-1'", sw.ToString().Trim());
+        }
+        finally
+        {
+            Console.SetError(err);
+        }
+    }
+
+    // Options that parse but name something the program cannot use: a scene that is not there, a
+    // data folder that cannot be made (here: a file is in the way).
+    [Theory]
+    [InlineData("--scene no-such-scene", "error: option --scene: there is no scene called 'no-such-scene' (the scenes are ai-demo, boot, demo, menu, ui-demo)")]
+    [InlineData("--scene boot.json", "error: option --scene: there is no scene called 'boot.json'")]
+    [InlineData("--data-dir {file}", "error: option --data-dir cannot use '{file}': ")]
+    public void TheProgramExitsWithCode2OnAnOptionItCannotUse(string line, string message)
+    {
+        using var files = new TempStore();
+        var file = Path.Combine(files.Root, "in-the-way");
+        File.WriteAllText(file, "");
+        var args = new List<string> { "--headless", "--frames", "2" };
+        if (!line.Contains("--data-dir")) args.AddRange(new[] { "--data-dir", Path.Combine(files.Root, "data") });
+        args.AddRange(line.Replace("{file}", file).Split(' '));
+        var err = Console.Error;
+        try
+        {
+            var sw = new StringWriter();
+            Console.SetError(sw);
+            Assert.Equal(2, Program.Main(args.ToArray()));
+            var said = sw.ToString().Trim();
+            Assert.StartsWith(message.Replace("{file}", file), said);
+            Assert.DoesNotContain('\n', said);
+        }
+        finally
+        {
+            Console.SetError(err);
+        }
+    }
+}
