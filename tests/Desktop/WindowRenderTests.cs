@@ -255,7 +255,7 @@ public sealed class WindowRenderTests
                 Near(pic.At(1.5f, 0), 0, 0, 0);
             });
         var errors = EngineLog.Recent.Snapshot().Where(l => l.Severity == LogSeverity.Error).Select(l => l.Text).ToList();
-        Assert.Single(errors, e => e.Contains("'Test/Broken pass 0' does not compile") && e.Contains("unlit"));
+        Assert.Single(errors, e => e.Contains("shader 'Test/Broken' does not compile") && e.Contains("pass 0") && e.Contains("unlit"));
         Assert.Single(errors, e => e.Contains("texture 'junk'"));
         Assert.False(broken.IsSupported);
     }

@@ -350,4 +350,37 @@ public sealed class RenderingModelTests : EngineTest
         Assert.False(lent.IsDestroyed);               // never given back: still the borrower's
         Assert.Equal(2, Render.TemporaryCount);
     }
+
+    sealed class PreparingDevice : IRenderDevice
+    {
+        public readonly List<string> Prepared = new();
+
+        public void Blit(Texture source, RenderTarget? destination, Material? material, int pass) { }
+
+        public string? Prepare(Shader shader)
+        {
+            Prepared.Add(shader.Name);
+            return shader.Name.Contains("Broken") ? "pass 0: syntax error" : null;
+        }
+    }
+
+    [Fact]
+    public void ShaderSupportIsAskedOfTheDeviceOnceBeforeFirstUseAndHeadlessNoEffectsRun()
+    {
+        var shader = Render.FindShader("Fx/Grey")!;
+        // Headless: no device, so nothing to build against and nothing to run effects on.
+        Assert.False(Graphics.SupportsImageEffects);
+        Assert.True(shader.IsSupported);
+
+        var device = new PreparingDevice();
+        Render.Device = device;
+        var broken = new Shader("Test/Broken", "#version 330\nvoid main() { }\n");
+        Assert.True(Graphics.SupportsImageEffects);
+        Assert.False(broken.IsSupported);
+        Assert.False(broken.IsSupported);
+        Assert.Equal("pass 0: syntax error", broken.CompileError);
+        Assert.True(Shader.FindBuiltIn(Shader.Lit)!.IsSupported);
+        Assert.Equal(new[] { "Test/Broken" }, device.Prepared);
+        Render.Device = null;
+    }
 }

@@ -35,8 +35,19 @@ public sealed class Camera : Component
     /// <summary>When set, the camera draws into this target instead of the screen.</summary>
     public RenderTarget? TargetTexture { get; set; }
 
-    /// <summary>Extra pictures the backend keeps for effects that ask for them.</summary>
+    /// <summary>
+    /// Extra pictures the backend draws for this camera's effects while a flag is set, and frees once
+    /// none is: either flag gives the depth-and-normals picture, which effect shaders read as
+    /// <see cref="DepthNormalsTextureName"/>.
+    /// </summary>
     public DepthTextureMode DepthTextureMode { get; set; }
+
+    /// <summary>
+    /// The sampler name under which effect shaders get the camera's depth and normals: rgb the surface
+    /// normal in eye space (the eye looks down -z, so faces towards it have z > 0), a the linear depth
+    /// along the view in world units, 0 where nothing opaque was drawn.
+    /// </summary>
+    public const string DepthNormalsTextureName = "_CameraDepthNormalsTexture";
 
     /// <summary>
     /// World to eye space in the OpenGL convention (the eye looks down -Z), scale ignored; row

@@ -8,4 +8,10 @@ public interface IRenderDevice
     /// pass (-1: every pass; no material: a plain copy). The source is the material's "_MainTex".
     /// </summary>
     void Blit(Texture source, RenderTarget? destination, Material? material, int pass);
+
+    /// <summary>Whether cameras can hand their pictures to full-screen effects (off-screen targets work).</summary>
+    bool SupportsImageEffects => true;
+
+    /// <summary>Builds every pass of a shader now; null when it works, else why not (the device has logged it once).</summary>
+    string? Prepare(Shader shader) => null;
 }

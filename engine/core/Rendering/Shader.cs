@@ -62,11 +62,32 @@ public sealed class Shader : Asset
     /// <summary>The compiler's message once the backend failed to build it; null while it works or was not tried.</summary>
     public string? CompileError => _compileError;
 
-    /// <summary>False once the backend failed to compile it (it then draws with the unlit shader).</summary>
-    public bool IsSupported => _compileError == null;
+    /// <summary>
+    /// Whether the drawing backend can run every pass. Asking builds the passes on the spot, so the
+    /// answer is known before the shader is first drawn with; headless (no backend) a shader that
+    /// parsed counts as supported. A shader that fails draws meshes unlit and keeps effects off.
+    /// </summary>
+    public bool IsSupported
+    {
+        get
+        {
+            if (!IsBuiltIn && !_prepared && Runtime.Current?.GetSystem<RenderSystem>()?.Device is { } device)
+            {
+                _prepared = true;
+                _compileError = device.Prepare(this);
+            }
+            return _compileError == null;
+        }
+    }
+
+    bool _prepared;
 
     /// <summary>The backend reports how compiling went.</summary>
-    public void ReportCompileResult(string? error) => _compileError = error;
+    public void ReportCompileResult(string? error)
+    {
+        _compileError = error;
+        _prepared = true;
+    }
 
     public static IReadOnlyCollection<Shader> BuiltIn => _builtIn.Values;
 

@@ -15,6 +15,9 @@ public abstract class EngineObject
 
     public virtual string Name { get; set; } = "";
 
+    /// <summary>How tools that list or save objects treat this one (made-in-code helpers are often hidden and never saved).</summary>
+    public ObjectFlags Flags { get; set; }
+
     /// <summary>True once the engine has carried out this object's destruction.</summary>
     public bool IsDestroyed { get; internal set; }
 

@@ -260,6 +260,7 @@ public sealed partial class SceneRenderer
                 BeginShaderMode(p);
                 _shaders.SetVec4(p, "_MainTex_TexelSize", new Vector4(1f / src.Width, 1f / src.Height, src.Width, src.Height));
                 _shaders.ApplyProperties(p, material!, t => Textures.Get(t));
+                BindDepthNormals(p);
                 int main = _shaders.Location(p, "_MainTex");
                 if (main >= 0) SetShaderValueTexture(p, main, src);
             }

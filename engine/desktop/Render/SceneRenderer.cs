@@ -75,6 +75,8 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             Restore();
         }
         _context.Camera = null;
+        _drawing = null;
+        _depthNormals.EndFrame();
         foreach (var p in Passes)
         {
             try
@@ -97,6 +99,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
     void DrawCamera(Camera cam, RenderSystem system)
     {
         system.RaisePreRender(cam);
+        _drawing = cam;
         var effects = cam.SceneObject.GetComponents<IRenderImageEffect>()
                          .Where(e => e is Component { IsActiveAndEnabled: true }).ToList();
         var output = OutputOf(cam);
@@ -106,6 +109,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             Bind(output);
             Clear(cam);
             DrawContent(cam, system);
+            DrawDepthNormals(cam, output);
             AfterContent(cam, system);
         }
         else
@@ -119,6 +123,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             Rlgl.ClearScreenBuffers();
             Clear(cam);
             DrawContent(cam, system);
+            DrawDepthNormals(cam, (target.Id, 0, 0, output.W, output.H));
             AfterContent(cam, system);
             var current = source;
             foreach (var effect in effects)
@@ -313,6 +318,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
         MemFree(_material.Maps);
         _material.Maps = null;
         _meshes.Dispose();
+        _depthNormals.Dispose();
         _shaders.Dispose();
         Textures.Dispose();
         Fonts.Dispose();

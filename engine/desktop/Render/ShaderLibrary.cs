@@ -7,18 +7,20 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Compiled GPU programs for the engine's shaders, one per pass, with uniform locations looked up
-/// once. A pass that fails to compile logs the compiler's message once and draws unlit.
+/// once. A shader is built whole, every pass at once, the first time anything asks; one that fails
+/// logs one line naming it, draws meshes unlit and keeps the effects that need it off.
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
     readonly Dictionary<(Engine.Shader Shader, int Pass), RlShader?> _programs = new();
+    readonly Dictionary<Engine.Shader, string?> _prepared = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<(uint Id, string Name), int> _locations = new();
 
     public ShaderLibrary()
     {
-        Lit = Compile("Lit", BuiltInShaders.MeshVertex, BuiltInShaders.LitFragment)
+        Lit = Compile(BuiltInShaders.MeshVertex, BuiltInShaders.LitFragment).Program
               ?? throw new InvalidOperationException("the built-in lit shader does not compile on this GPU");
-        Unlit = Compile("Unlit", BuiltInShaders.MeshVertex, BuiltInShaders.UnlitFragment)
+        Unlit = Compile(BuiltInShaders.MeshVertex, BuiltInShaders.UnlitFragment).Program
                 ?? throw new InvalidOperationException("the built-in unlit shader does not compile on this GPU");
     }
 
@@ -36,24 +38,39 @@ internal sealed class ShaderLibrary : IDisposable
     public RlShader? Custom(Engine.Shader shader, int pass)
     {
         if (shader.IsBuiltIn || pass < 0 || pass >= shader.Passes.Count) return null;
-        if (_programs.TryGetValue((shader, pass), out var known)) return known;
-        var p = shader.Passes[pass];
-        var compiled = Compile($"{shader.Name} pass {pass}", p.VertexSource, p.FragmentSource, shader);
-        _programs[(shader, pass)] = compiled;
-        return compiled;
+        if (!_prepared.ContainsKey(shader)) Prepare(shader);
+        return _programs.GetValueOrDefault((shader, pass));
     }
 
-    RlShader? Compile(string label, string? vertex, string fragment, Engine.Shader? owner = null)
+    /// <summary>Builds every pass of a shader (once); null when all compile, else the compiler's words, logged once.</summary>
+    public string? Prepare(Engine.Shader shader)
+    {
+        if (shader.IsBuiltIn) return null;
+        if (_prepared.TryGetValue(shader, out var known)) return known;
+        var problems = new List<string>();
+        for (int i = 0; i < shader.Passes.Count; i++)
+        {
+            var p = shader.Passes[i];
+            var (program, message) = Compile(p.VertexSource, p.FragmentSource);
+            _programs[(shader, i)] = program;
+            if (program == null) problems.Add($"pass {i}: {message}");
+        }
+        string? error = problems.Count == 0 ? null : string.Join("; ", problems);
+        _prepared[shader] = error;
+        shader.ReportCompileResult(error);
+        if (error != null)
+            EngineLog.Error($"shader '{shader.Name}' does not compile on this GPU ({error}); meshes draw unlit with it and effects that need it stay off");
+        return error;
+    }
+
+    static (RlShader? Program, string Message) Compile(string? vertex, string fragment)
     {
         RaylibLog.Take();
         var s = LoadShaderFromMemory(vertex, fragment);
-        if (s.Id != 0 && IsShaderValid(s)) return s;
+        if (s.Id != 0 && IsShaderValid(s)) return (s, "");
         var said = RaylibLog.Take().Where(l => l.Contains("SHADER", StringComparison.OrdinalIgnoreCase) || l.Contains("error", StringComparison.OrdinalIgnoreCase));
         var message = string.Join(" | ", said).Trim();
-        if (message.Length == 0) message = "the GPU refused it";
-        EngineLog.Error($"shader '{label}' does not compile: {message}; drawing with the unlit shader instead");
-        owner?.ReportCompileResult(message);
-        return null;
+        return (null, message.Length == 0 ? "the GPU refused it" : message);
     }
 
     public int Location(RlShader s, string name)
@@ -120,5 +137,6 @@ internal sealed class ShaderLibrary : IDisposable
         UnloadShader(Lit);
         UnloadShader(Unlit);
         _programs.Clear();
+        _prepared.Clear();
     }
 }
