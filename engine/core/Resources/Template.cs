@@ -30,6 +30,30 @@ public sealed class Template : Asset
         _count = root.Number();
     }
 
+    /// <summary>
+    /// A template file outside the store (one <see cref="TemplateWriter"/> wrote), parsed at once; the
+    /// assets and templates it names come from the running engine's store. Anything wrong, the file
+    /// unreadable included, is one <see cref="TemplateException"/> naming the file.
+    /// </summary>
+    public static Template FromFile(string path)
+    {
+        byte[] content;
+        try
+        {
+            content = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new TemplateException(path, "", "", 0, $"cannot be read: {e.Message}");
+        }
+        var name = System.IO.Path.GetFileNameWithoutExtension(path);
+        var store = Engine.Runtime.Active.Store;
+        var file = new ResourceFile(name, name, System.IO.Path.GetFullPath(path), path, System.IO.Path.GetExtension(path), _ => null, content, store);
+        var template = new Template(name, file, store);
+        template.EnsureParsed();
+        return template;
+    }
+
     /// <summary>The file's text.</summary>
     internal string ReadText() => _file!.ReadText();
 
