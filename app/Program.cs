@@ -82,7 +82,7 @@ public static class Program
         var frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : int.MaxValue);
         for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++) host.Step();
         host.Runtime.Quit();
-        return ScriptResult(player);
+        return host.Runtime.ExitCode != ExitCodes.Ok ? host.Runtime.ExitCode : ScriptResult(player);
     }
 
     /// <summary>Puts the game in bundle mode; null, or why it cannot run so.</summary>
@@ -112,7 +112,16 @@ public static class Program
         if (scene != null && !runtime.Scenes.Exists(scene))
             throw new LaunchOptionsException($"option --scene: there is no scene called '{scene}' (the scenes are {string.Join(", ", runtime.Scenes.FileNames())})");
         if (NativeBridge.FakeAndroid is { } android) KelpEngine.KelpPluginFakes.Install(android, runtime);
-        runtime.Scenes.LoadNow(scene ?? FirstScene);
+        // A broken shipped asset ends the run with its file named (exit 4), at start or later.
+        runtime.BrokenAssetsEndTheRun = true;
+        try
+        {
+            runtime.Scenes.LoadNow(scene ?? FirstScene);
+        }
+        catch (SceneLoadException) when (runtime.ExitMessage != null)
+        {
+            // The run has been told to end; the host says why.
+        }
     }
 
     /// <summary>Why the data folder cannot be used (it cannot be made), or null.</summary>
@@ -183,6 +192,6 @@ public static class Program
             },
         });
         signals?.Dispose();
-        return code != 0 ? code : ScriptResult(player);
+        return code != ExitCodes.Ok ? code : ScriptResult(player);
     }
 }

@@ -96,7 +96,7 @@ public sealed class AdManager : KilnSingleton<AdManager>
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Runtime.Unhandled(e);
         }
     }
 

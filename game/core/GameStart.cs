@@ -47,7 +47,10 @@ public sealed partial class GameStart : Component
         LocalDataMgr.UpdateAction = _saveAction;
 
         CreateStageManager(stageLevel);
+        // A broken asset the game cannot run without has ended the run: nothing more is built.
+        if (Runtime.ExitMessage != null) return;
         BuildUi();
+        if (Runtime.ExitMessage != null) return;
         OpenFirstScreens();
         // What went wrong before the screens existed (the save cannot be written) is shown now.
         UiNoticePanel.ShowPending();

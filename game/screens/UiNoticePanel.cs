@@ -39,17 +39,22 @@ public sealed class UiNoticePanel : UiPanel
         panel?.Say(panel.Text.Length > 0 ? panel.Text + "\n" + text : text);
     }
 
+    Engine.UI.TextLabel? _label;
+
     void Say(string text)
     {
         Text = text;
-        KilnExtend.ClearAllChild(SceneObject);
-        var strip = NoticeLook.Box(SceneObject, "Notice", new Vector2(0, 1), new Vector2(1, 1));
-        var rect = strip.GetComponent<Engine.UI.UiRect>()!;
-        rect.OffsetMin = new Vector2(24, -330);
-        rect.OffsetMax = new Vector2(-24, -170);
-        NoticeLook.Panel(strip, NoticeLook.Backdrop);
-        strip.AddComponent<Engine.UI.Button>().OnClick.AddListener(CloseImmediate);
-        NoticeLook.Label(NoticeLook.Box(strip, "Lab_Notice", Vector2.Zero, Vector2.One, 20), text, 30, NoticeLook.Text);
+        if (_label == null)
+        {
+            var strip = NoticeLook.Box(SceneObject, "Notice", new Vector2(0, 1), new Vector2(1, 1));
+            var rect = strip.GetComponent<Engine.UI.UiRect>()!;
+            rect.OffsetMin = new Vector2(24, -330);
+            rect.OffsetMax = new Vector2(-24, -170);
+            NoticeLook.Panel(strip, NoticeLook.Backdrop);
+            strip.AddComponent<Engine.UI.Button>().OnClick.AddListener(CloseImmediate);
+            _label = NoticeLook.Label(NoticeLook.Box(strip, "Lab_Notice", Vector2.Zero, Vector2.One, 20), "", 30, NoticeLook.Text);
+        }
+        _label.Text = text;
         KilnExtend.SetOverIndex(SceneObject);
         Show();
         if (_timer is { IsDestroyed: false } old) old.Clear();

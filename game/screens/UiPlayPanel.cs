@@ -42,12 +42,21 @@ public sealed class UiPlayPanel : UiPanel
                 TrHelp.SceneObject.SetActive(true);
             }
         }
-        if (StageLab != null) StageLab.Text = StageText(User.CurStage);
+        ShowStage();
         // The coin total stays in view while the menu is hidden.
         if (KilnExtend.GetTextByName(SceneObject, "Lab_Coin") is { } coin) coin.Text = UIMenuPanel.CoinText;
         EventControl.AddListener<bool>(this, MesgEvent.GameOver, EndGame);
         ScreenAds.ShowIfReady(ADType.Banner);
     }
+
+    /// <summary>The stage counter on its label (again, after a skipped stage).</summary>
+    public void ShowStage()
+    {
+        if (StageLab != null) StageLab.Text = StageText(User.CurStage);
+    }
+
+    /// <summary>The play screen as the "Win" layer holds it, or none.</summary>
+    public static UiPlayPanel? Find() => PanelRoot.WinPanel?.GetChildPanel<UiPlayPanel>();
 
     /// <summary>"第12关" on a Chinese system, "Level 12" elsewhere.</summary>
     public static string StageText(int stage)

@@ -116,7 +116,7 @@ public sealed class SceneTests : EngineTest
         // The frame ran to its end.
         Assert.Equal(FramePhase.Idle, Runtime.Phase);
         Assert.Contains(Errors(), e => e.Contains("listener failed"));
-        Assert.Throws<InvalidOperationException>(() => Runtime.Scenes.LoadNow("refused"));
+        Assert.NotNull(Assert.Throws<SceneLoadException>(() => Runtime.Scenes.LoadNow("refused")).Broken);
     }
 
     /// <summary>Leaves something behind when it goes, as a breaking prop leaves its pieces.</summary>

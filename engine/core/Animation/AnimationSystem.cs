@@ -33,7 +33,7 @@ public sealed class AnimationSystem : IFrameSystem
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, a);
+                Runtime.Unhandled(e, a);
             }
         }
     }

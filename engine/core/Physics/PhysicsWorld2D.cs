@@ -787,7 +787,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem, IDisposable
             }
             catch (Exception ex)
             {
-                EngineLog.Exception(ex, c);
+                Runtime.Unhandled(ex, c);
             }
         }
     }

@@ -62,7 +62,7 @@ public sealed class ColliderMouse : IFrameSystem
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, comp);
+                Runtime.Unhandled(e, comp);
             }
         }
     }

@@ -125,7 +125,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, c);
+                Runtime.Unhandled(e, c);
             }
         }
     }

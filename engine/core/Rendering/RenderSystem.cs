@@ -123,7 +123,7 @@ public sealed class RenderSystem : IFrameSystem
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e, handler as Component);
+            Runtime.Unhandled(e, handler as Component);
         }
     }
 

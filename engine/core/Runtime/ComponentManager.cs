@@ -45,7 +45,7 @@ public sealed class ComponentManager
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e, c);
+            Runtime.Unhandled(e, c);
         }
         if (!c.IsDestroyed) c.TryEnable();
     }
@@ -69,7 +69,7 @@ public sealed class ComponentManager
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e, c);
+            Runtime.Unhandled(e, c);
         }
     }
 
@@ -86,7 +86,7 @@ public sealed class ComponentManager
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e, c);
+            Runtime.Unhandled(e, c);
         }
     }
 
@@ -113,7 +113,7 @@ public sealed class ComponentManager
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, c);
+                Runtime.Unhandled(e, c);
             }
         }
         _startQueue.Clear();

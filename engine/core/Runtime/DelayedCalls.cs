@@ -91,7 +91,7 @@ public sealed class DelayedCalls
             }
             catch (Exception ex)
             {
-                EngineLog.Exception(ex, e.Owner);
+                Runtime.Unhandled(ex, e.Owner);
             }
             if (repeat && !e.Cancelled && !(e.Owner?.IsDestroyed ?? false))
             {

@@ -108,7 +108,7 @@ internal sealed class Destroyer
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, c);
+                Runtime.Unhandled(e, c);
             }
         }
         if (c.Live) _runtime.Components.Disable(c);

@@ -42,7 +42,7 @@ public sealed class Routine : IAwaitable
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, Host);
+                Runtime.Unhandled(e, Host);
                 more = false;
             }
             if (!more || IsDone)

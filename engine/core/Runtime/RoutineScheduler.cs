@@ -58,7 +58,7 @@ public sealed class RoutineScheduler
             catch (Exception e)
             {
                 // A wait condition that throws ends its routine, like an exception in the routine's body.
-                EngineLog.Exception(e, r.Host);
+                Runtime.Unhandled(e, r.Host);
                 r.Stop();
                 continue;
             }

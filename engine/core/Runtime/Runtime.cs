@@ -60,6 +60,19 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The code the process should end with: 0, or what <see cref="Fail"/> was given first.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Why the run is ending early, for the host to show; null when it is not.</summary>
+    public string? ExitMessage { get; private set; }
+
+    /// <summary>
+    /// Whether a broken asset that nothing handled (a template error out of a step, a scene file that
+    /// does not load) ends the run with <see cref="ExitCodes.BrokenAsset"/>. Off, it is only logged:
+    /// tests and tools look at such failures one by one; the program turns it on.
+    /// </summary>
+    public bool BrokenAssetsEndTheRun { get; set; }
+
     /// <summary>Which frame phase runs now, for diagnostics and tests.</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
 
@@ -141,8 +154,47 @@ public sealed class Runtime : IDisposable
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Unhandled(e);
         }
+    }
+
+    /// <summary>
+    /// Ends the run after this frame with an exit code and one error line saying why; the host shows
+    /// it (in the window, before it closes). The first failure is the one reported.
+    /// </summary>
+    public void Fail(int exitCode, string message)
+    {
+        if (ExitMessage != null)
+        {
+            // What breaks after the first failure follows from it: kept in the log, not shouted.
+            EngineLog.Log("after the failure: " + message);
+            return;
+        }
+        ExitCode = exitCode;
+        // A message built from a broken file may carry anything: one readable line.
+        ExitMessage = LogText.Safe(message, 1000);
+        EngineLog.Error(ExitMessage);
+        Quit();
+    }
+
+    /// <summary>
+    /// An exception that escaped a step, a callback or a service: logged with the component it came
+    /// from; a broken asset ends the run instead when <see cref="BrokenAssetsEndTheRun"/> is on.
+    /// </summary>
+    public static void Unhandled(Exception e, Component? where = null)
+    {
+        var runtime = Current;
+        if (runtime != null && runtime.BrokenAssetsEndTheRun && e is TemplateException broken)
+        {
+            runtime.Fail(ExitCodes.BrokenAsset, "a shipped asset is broken: " + broken.Message);
+            return;
+        }
+        if (runtime?.ExitMessage != null)
+        {
+            EngineLog.Log($"after the failure: {e.GetType().Name}: {e.Message}");
+            return;
+        }
+        EngineLog.Exception(e, where);
     }
 
     /// <summary>Asks the host to stop after this frame; components hear their quit step now.</summary>
@@ -168,7 +220,7 @@ public sealed class Runtime : IDisposable
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, c);
+                Unhandled(e, c);
             }
         }
     }

@@ -100,7 +100,7 @@ internal sealed class StepList
                         var c = items[i];
                         if (c == null || !c.Started) continue;
                         try { c.OnFrame(); }
-                        catch (Exception e) { EngineLog.Exception(e, c); }
+                        catch (Exception e) { Runtime.Unhandled(e, c); }
                     }
                     break;
                 case Kind.Physics:
@@ -109,7 +109,7 @@ internal sealed class StepList
                         var c = items[i];
                         if (c == null || !c.Started) continue;
                         try { c.OnPhysicsStep(); }
-                        catch (Exception e) { EngineLog.Exception(e, c); }
+                        catch (Exception e) { Runtime.Unhandled(e, c); }
                     }
                     break;
                 default:
@@ -118,7 +118,7 @@ internal sealed class StepList
                         var c = items[i];
                         if (c == null || !c.Started) continue;
                         try { c.OnAfterFrame(); }
-                        catch (Exception e) { EngineLog.Exception(e, c); }
+                        catch (Exception e) { Runtime.Unhandled(e, c); }
                     }
                     break;
             }

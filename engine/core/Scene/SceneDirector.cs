@@ -134,7 +134,7 @@ public sealed class SceneDirector
     {
         var op = new SceneLoadOperation(name, mode, false);
         Activate(op);
-        if (op.Error != null) throw new InvalidOperationException(op.Error);
+        if (op.Error != null) throw new SceneLoadException(op.Error, op.Broken);
         return op.Scene!;
     }
 
@@ -170,9 +170,17 @@ public sealed class SceneDirector
         }
         catch (TemplateException e)
         {
-            op.Error = e.Message;
-            EngineLog.Error("Scene load failed: " + e.Message);
+            Broken(op, e);
         }
+    }
+
+    // A scene file that does not load is a broken asset: reported on the load, and the end of the run where the program wants that.
+    void Broken(SceneLoadOperation op, TemplateException e)
+    {
+        op.Error = e.Message;
+        op.Broken = e;
+        if (_runtime.BrokenAssetsEndTheRun) _runtime.Fail(ExitCodes.BrokenAsset, "a shipped asset is broken: " + e.Message);
+        else EngineLog.Error("Scene load failed: " + e.Message);
     }
 
     TemplateNode ParseFile(string name)
@@ -186,11 +194,21 @@ public sealed class SceneDirector
         else
         {
             var file = FileOf(name) ?? throw new TemplateException(name, "", "", 0, "no such scene file");
-            holder = TemplateParser.ParseScene(() => File.ReadAllText(file), "assets/Scenes/" + System.IO.Path.GetFileName(file), _runtime.Store);
+            holder = TemplateParser.ParseScene(() => File.ReadAllText(file), DisplayOf(file), _runtime.Store);
         }
         holder.Number();
         _parsed[name] = holder;
         return holder;
+    }
+
+    /// <summary>A scene file as messages name it: "assets/Scenes/NAME.json" for the shipped ones, else its full path.</summary>
+    string DisplayOf(string file)
+    {
+        var shipped = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "Scenes");
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
+        return string.Equals(dir, System.IO.Path.GetFullPath(shipped).TrimEnd('/', '\\'), StringComparison.Ordinal)
+            ? "assets/Scenes/" + System.IO.Path.GetFileName(file)
+            : System.IO.Path.GetFullPath(file);
     }
 
     void Activate(SceneLoadOperation op)
@@ -219,8 +237,12 @@ public sealed class SceneDirector
         catch (Exception e)
         {
             // A setting a component refuses: the scene stays empty and the load reports why.
-            op.Error = e is TemplateException ? e.Message : $"scene '{op.SceneName}' cannot be built: {e.GetType().Name}: {e.Message}";
-            EngineLog.Error("Scene load failed: " + op.Error);
+            if (e is TemplateException broken) Broken(op, broken);
+            else
+            {
+                op.Error = $"scene '{op.SceneName}' cannot be built: {e.GetType().Name}: {e.Message}";
+                EngineLog.Error("Scene load failed: " + op.Error);
+            }
             op.Complete();
             return;
         }
@@ -253,6 +275,13 @@ public sealed class SceneDirector
         foreach (var s in _scenes.ToArray()) Unload(s);
         foreach (var root in KeptScene.Roots.ToArray()) _runtime.Destroyer.DestroyNow(root);
     }
+}
+
+/// <summary>A scene that could not be loaded at once; a broken file's error is its cause.</summary>
+public sealed class SceneLoadException(string message, TemplateException? broken) : InvalidOperationException(message, broken)
+{
+    /// <summary>The broken file's error, or null (no such scene, a component that failed).</summary>
+    public TemplateException? Broken { get; } = broken;
 }
 
 /// <summary>A parsed scene file.</summary>

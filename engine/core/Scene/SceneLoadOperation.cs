@@ -25,6 +25,9 @@ public sealed class SceneLoadOperation : IAwaitable
     /// <summary>Why the load failed, or null.</summary>
     public string? Error { get; internal set; }
 
+    /// <summary>The error of the file that is broken, when that is why it failed.</summary>
+    public TemplateException? Broken { get; internal set; }
+
     public Scene? Scene { get; internal set; }
 
     /// <summary>Called on the main thread once the scene is in place.</summary>
@@ -41,7 +44,7 @@ public sealed class SceneLoadOperation : IAwaitable
         catch (Exception e)
         {
             // Runs at the frame's scene switch: a failing listener must not stop the frame or other loads.
-            EngineLog.Exception(e);
+            Runtime.Unhandled(e);
         }
     }
 }

@@ -124,7 +124,7 @@ public sealed class Tween
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Runtime.Unhandled(e);
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class Signal
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e);
+                Runtime.Unhandled(e);
             }
         }
     }
@@ -67,7 +67,7 @@ public sealed class Signal<T>
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e);
+                Runtime.Unhandled(e);
             }
         }
     }

@@ -234,7 +234,7 @@ public sealed class WebRequest : IAwaitable, IDisposable
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Runtime.Unhandled(e);
         }
     }
 

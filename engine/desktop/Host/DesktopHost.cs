@@ -166,7 +166,44 @@ public sealed class DesktopHost : IDisposable
             Pace(frameStart);
             PollInputEvents();
         }
+        if (Runtime.ExitMessage != null)
+        {
+            ShowFailure(Runtime.ExitMessage, launch);
+            return Runtime.ExitCode;
+        }
         return code;
+    }
+
+    /// <summary>How long a reason the run cannot go on stays on screen; a key, a click or closing the window ends it sooner.</summary>
+    public const float FailureSeconds = 12f;
+
+    /// <summary>The same for a run that plays by itself (a time limit or a script): nobody is there to read it.</summary>
+    public const float UnattendedFailureSeconds = 2f;
+
+    // Drawn with the library's own font and nothing of the game's: what broke may be the game's fonts or screens.
+    void ShowFailure(string message, LaunchOptions launch)
+    {
+        bool unattended = launch.Frames != null || launch.Seconds != null || launch.Script != null;
+        double until = _clock.Elapsed.TotalSeconds + (unattended ? UnattendedFailureSeconds : FailureSeconds);
+        bool shot = launch.Screenshot == null;
+        while (_clock.Elapsed.TotalSeconds < until)
+        {
+            PollInputEvents();
+            if (WindowShouldClose() || GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left)) break;
+            Screen = Letterbox.Fit(GetRenderWidth(), GetRenderHeight(), LogicalWidth, LogicalHeight);
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(20, 24, 38, 255));
+            FailureText.Draw(Screen, message);
+            Rlgl.DrawRenderBatchActive();
+            if (!shot)
+            {
+                shot = true;
+                WriteScreenshot(launch.Screenshot!);
+            }
+            EndDrawing();
+            SwapScreenBuffer();
+            WaitTime(1.0 / 30);
+        }
     }
 
     void DrawFrame()

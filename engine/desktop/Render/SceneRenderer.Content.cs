@@ -52,7 +52,7 @@ public sealed partial class SceneRenderer
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, r);
+                Runtime.Unhandled(e, r);
             }
         }
         Rlgl.DrawRenderBatchActive();

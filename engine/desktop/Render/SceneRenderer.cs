@@ -70,7 +70,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, cam);
+                Runtime.Unhandled(e, cam);
             }
             Restore();
         }
@@ -85,7 +85,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e);
+                Runtime.Unhandled(e);
             }
             Restore();
         }
@@ -136,7 +136,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
                 }
                 catch (Exception e)
                 {
-                    EngineLog.Exception(e, effect as Component);
+                    Runtime.Unhandled(e, effect as Component);
                     Blit(current, next, null, -1);
                 }
                 system.ReleaseTemporary(current);
@@ -156,7 +156,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e);
+                Runtime.Unhandled(e);
             }
         }
     }

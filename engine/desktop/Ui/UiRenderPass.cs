@@ -36,7 +36,7 @@ public sealed class UiRenderPass : IRenderPass
                 }
                 catch (Exception e)
                 {
-                    EngineLog.Exception(e, g);
+                    Runtime.Unhandled(e, g);
                 }
             }
         if (_clip != null) context.SetClip(null);

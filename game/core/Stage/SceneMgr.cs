@@ -82,7 +82,7 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
     public void Reset()
     {
         ThrowStageAway();
-        LoadSceneRes(StageNumber(CommonData.UserDate?.CurStage ?? 1));
+        LoadSceneRes(StageNumber(CommonData.UserDate?.CurStage ?? 1), CommonData.UserDate?.CurStage ?? 1);
         if (effectObj != null)
         {
             Destroy(effectObj);
@@ -99,7 +99,7 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
             return;
         }
         ThrowStageAway();
-        LoadSceneRes(0);
+        LoadSceneRes(0, 0);
     }
 
     // Deactivated at once: a rebuild asked for by a click comes before the stages' frame steps, and
@@ -139,7 +139,10 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
         EventControl.Dispatch(this, MesgEvent.OpenDoor);
     }
 
-    void LoadSceneRes(int n)
+    /// <summary>Why the last stage could not be built, or null when it was.</summary>
+    public string? StageError { get; private set; }
+
+    void LoadSceneRes(int n, int counter)
     {
         StageObj = null;
         PlayerWeightObj = null;
@@ -151,11 +154,25 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
             return;
         }
         var path = StageTemplatePrefix + n;
-        StageObj = KilnExtend.CreateLocalChildByTemplate(canvas, SResources.Load<Template>(path));
+        try
+        {
+            StageObj = KilnExtend.CreateLocalChildByTemplate(canvas, SResources.Load<Template>(path));
+        }
+        catch (TemplateException e)
+        {
+            // A broken stage is not the end of the game: the player is told and can go on from it.
+            StageFailed(counter, e.Message);
+            return;
+        }
         if (StageObj == null)
         {
-            Log.Error($"SceneMgr: no stage template at {path}");
+            StageFailed(counter, $"no stage template at {path}");
             return;
+        }
+        if (StageError != null)
+        {
+            StageError = null;
+            UiStageErrorPanel.Dismiss();
         }
         KilnExtend.CreateLocalChildByTemplate(StageObj, SResources.Load<Template>(KnifeTemplate));
         PlayerWeightObj = KilnExtend.GetChildByName(StageObj, "PlayerWeight");
@@ -166,6 +183,13 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
         }
         Player = PlaceCharacter(CommonData.UserDate?.CurSkinId ?? 1);
         Player?.AddComponent<Player>();
+    }
+
+    void StageFailed(int counter, string problem)
+    {
+        StageError = problem;
+        Log.Error($"SceneMgr: stage {counter} cannot be built: {problem}");
+        UiStageErrorPanel.Show(counter, problem);
     }
 
     SceneObject? PlaceCharacter(int skinId)

@@ -42,7 +42,7 @@ public abstract class BundleRequest<T> : IAwaitable
         {
             // A file of the bundle that cannot be read: this request ends with nothing, the others in
             // the same frame still complete.
-            EngineLog.Exception(e);
+            Runtime.Unhandled(e);
         }
     }
 }

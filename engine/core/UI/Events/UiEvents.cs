@@ -38,7 +38,7 @@ public static class UiEvents
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, comps[i]);
+                Runtime.Unhandled(e, comps[i]);
             }
         }
         return any;

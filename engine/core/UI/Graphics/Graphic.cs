@@ -140,7 +140,7 @@ public abstract class Graphic : Component, IColored
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, fx);
+                Runtime.Unhandled(e, fx);
             }
         }
         MeshVersion++;
