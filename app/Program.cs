@@ -182,6 +182,7 @@ public static class Program
             Frames = options.Frames,
             Seconds = options.Seconds,
             Screenshot = options.Screenshot,
+            Unattended = script != null,
             ConsoleMinimum = options.ConsoleMinimum,
             StartScene = "",
             OnStart = host =>

@@ -168,7 +168,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (Runtime.ExitMessage != null)
         {
-            ShowFailure(Runtime.ExitMessage, launch);
+            ShowFailure(Runtime.ExitMessage);
             return Runtime.ExitCode;
         }
         return code;
@@ -181,11 +181,12 @@ public sealed class DesktopHost : IDisposable
     public const float UnattendedFailureSeconds = 2f;
 
     // Drawn with the library's own font and nothing of the game's: what broke may be the game's fonts or screens.
-    void ShowFailure(string message, LaunchOptions launch)
+    void ShowFailure(string message)
     {
-        bool unattended = launch.Frames != null || launch.Seconds != null || launch.Script != null;
+        var o = _options;
+        bool unattended = o.Frames != null || o.Seconds != null || o.Unattended;
         double until = _clock.Elapsed.TotalSeconds + (unattended ? UnattendedFailureSeconds : FailureSeconds);
-        bool shot = launch.Screenshot == null;
+        bool shot = o.Screenshot == null;
         while (_clock.Elapsed.TotalSeconds < until)
         {
             PollInputEvents();
@@ -198,7 +199,7 @@ public sealed class DesktopHost : IDisposable
             if (!shot)
             {
                 shot = true;
-                WriteScreenshot(launch.Screenshot!);
+                WriteScreenshot(o.Screenshot!);
             }
             EndDrawing();
             SwapScreenBuffer();

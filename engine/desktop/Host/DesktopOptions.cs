@@ -10,6 +10,9 @@ public sealed class DesktopOptions
     public int? Frames { get; set; }
     public float? Seconds { get; set; }
 
+    /// <summary>Nobody watches the run (a script plays it): a reason it must end is shown only briefly.</summary>
+    public bool Unattended { get; set; }
+
     /// <summary>Write a PNG of the last frame here at exit.</summary>
     public string? Screenshot { get; set; }
 
