@@ -1,4 +1,27 @@
+using System.Linq.Expressions;
+using Engine;
+
 namespace StageBuilder;
+
+/// <summary>
+/// The member names of settings. A setting is a lambda that reads a member of the component or record
+/// ("b => b.Mass"), so that a misspelt or vanished member fails when the builder compiles, with its value.
+/// </summary>
+public static class Field
+{
+    public static string Name<T>(Expression<Func<T, object?>> field)
+    {
+        var body = field.Body is UnaryExpression { NodeType: ExpressionType.Convert } u ? u.Operand : field.Body;
+        return body is MemberExpression m ? m.Member.Name : throw new ArgumentException($"{field} does not name a member of {typeof(T).Name}");
+    }
+
+    public static JObj Object<T>((Expression<Func<T, object?>> Field, object? Value)[] fields)
+    {
+        var o = new JObj();
+        foreach (var (f, v) in fields) o.Add(Name(f), v);
+        return o;
+    }
+}
 
 /// <summary>Builds one object of a template file: its pose, components, children and overrides.</summary>
 public sealed class N
@@ -72,24 +95,44 @@ public sealed class N
         return this;
     }
 
-    /// <summary>A component with its settings, given as name and value pairs.</summary>
-    public N With(string type, params (string Field, object? Value)[] fields)
+    /// <summary>A component of type T with its settings.</summary>
+    public N With<T>(params (Expression<Func<T, object?>> Field, object? Value)[] fields) where T : Component
     {
         _components ??= Put("components", new JArr());
-        _components.Add(Component(type, fields));
+        _components.Add(Component(fields));
         return this;
     }
 
-    public static JObj Component(string type, params (string Field, object? Value)[] fields)
+    /// <summary>The "enabled" key of a component in a template (not a member: the loader sets it).</summary>
+    public const string Enabled = "enabled";
+
+    /// <summary>A component of type T that starts disabled, with its settings.</summary>
+    public N WithDisabled<T>(params (Expression<Func<T, object?>> Field, object? Value)[] fields) where T : Component
     {
-        var c = new JObj { { "type", type } };
-        foreach (var (f, v) in fields) c.Add(f, v);
+        _components ??= Put("components", new JArr());
+        var c = new JObj { { "type", typeof(T).Name }, { Enabled, false } };
+        foreach (var (k, v) in Field.Object(fields)) c.Add(k, v);
+        _components.Add(c);
+        return this;
+    }
+
+    public static JObj Component<T>(params (Expression<Func<T, object?>> Field, object? Value)[] fields) where T : Component
+    {
+        var c = new JObj { { "type", typeof(T).Name } };
+        foreach (var (k, v) in Field.Object(fields)) c.Add(k, v);
         return c;
     }
 
+    /// <summary>An animator's states, each a name and the clip it plays.</summary>
+    public static JArr States(params (string Name, string Clip)[] states) =>
+        new(states.Select(s => (object?)Record<AnimatorState>((a => a.Name, s.Name), (a => a.Clip, s.Clip))));
+
+    /// <summary>A plain record inside a setting (an animator state, a layer pair), its keys checked like settings.</summary>
+    public static JObj Record<T>(params (Expression<Func<T, object?>> Field, object? Value)[] fields) => Field.Object(fields);
+
     /// <summary>A mesh of a built-in shape in a colour ("#RRGGBB").</summary>
     public N Mesh(string primitive, string color, string shader = "Lit", string? material = null) =>
-        With("MeshFilter", ("Primitive", primitive)).With("MeshRenderer", ("Material", Mat(color, shader, material)));
+        With<MeshFilter>((m => m.Primitive, primitive)).With<MeshRenderer>((m => m.Material, Mat(color, shader, material)));
 
     public N Kids(params N?[] kids)
     {
@@ -113,11 +156,11 @@ public sealed class N
     }
 
     /// <summary>Changed settings of a component inside an instance.</summary>
-    public N Set(string path, string type, params (string Field, object? Value)[] fields)
+    public N Set<T>(string path, params (Expression<Func<T, object?>> Field, object? Value)[] fields) where T : Component
     {
+        var type = typeof(T).Name;
         var comps = new JObj();
-        var c = new JObj();
-        foreach (var (f, v) in fields) c.Add(f, v);
+        var c = Field.Object(fields);
         comps.Add(type, c);
         _overrides ??= new JObj();
         if (_overrides[path] is JObj existing)
@@ -149,7 +192,7 @@ public sealed class N
 
     /// <summary>A soft glow quad facing the camera, tinted ("#RRGGBBAA").</summary>
     public N Glow(string color, string material = "Glow") =>
-        With("MeshFilter", ("Primitive", "Quad")).With("MeshRenderer", ("Material", Mat(color, "Unlit/Transparent", material, "Textures/Glow")));
+        With<MeshFilter>((m => m.Primitive, "Quad")).With<MeshRenderer>((m => m.Material, Mat(color, "Unlit/Transparent", material, "Textures/Glow")));
 
     public static JArr V(float x, float y, float z) => new() { x, y, z };
 

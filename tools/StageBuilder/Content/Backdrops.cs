@@ -22,8 +22,8 @@ public static class Backdrops
 
     static N Build(Palette p)
     {
-        var sky = N.Of("Sky").At(0, 0, 40).Scale(9.5f, 14.5f, 1).With("MeshFilter", ("Primitive", "Quad"))
-            .With("MeshRenderer", ("Material", N.Mat("#FFFFFF", "Unlit", "Sky" + p.Name, SkyTexture(p))));
+        var sky = N.Of("Sky").At(0, 0, 40).Scale(9.5f, 14.5f, 1).With<MeshFilter>((c => c.Primitive, "Quad"))
+            .With<MeshRenderer>((c => c.Material, N.Mat("#FFFFFF", "Unlit", "Sky" + p.Name, SkyTexture(p))));
         bool night = p.Name == "Dusk";
         var sun = N.Of(night ? "Moon" : "Sun").At(-1.6f, 3.1f, 36).Kids(
             N.Of("Halo").At(0, 0, 0.2f).Scale(2.8f, 2.8f, 1).Glow(p.Sun + "AA", "Halo"),

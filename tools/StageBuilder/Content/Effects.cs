@@ -23,7 +23,7 @@ public static class Effects
     }
 
     static N Burst(string name, string clip) =>
-        N.Of(name).With("Animator", ("States", new JArr { new JObj { { "Name", "burst" }, { "Clip", AnimFolder + clip } } }));
+        N.Of(name).With<Animator>((c => c.States, N.States(("burst", AnimFolder + clip))));
 
     static object V(Vector3 v) => Clip.V(v.X, v.Y, v.Z);
 

@@ -27,16 +27,14 @@ public static class EnemyFigures
 
     static JArr StatesOf(string kind)
     {
-        var list = new JArr();
-        foreach (var s in States) list.Add(new JObj { { "Name", s }, { "Clip", EnemyAnimations.Folder + kind + "/" + s } });
-        return list;
+        return N.States(States.Select(s => (s, EnemyAnimations.Folder + kind + "/" + s)).ToArray());
     }
 
-    static N Root(string name, string component, string kind, float mass, bool freeze, float w, float h) => N.Of(name).Tag("Enemy")
-        .With("RigidBody2D", ("Mass", mass), ("FreezeRotation", freeze), ("LinearDamping", 0.1f))
-        .With("BoxCollider2D", ("Size", N.V(w, h)), ("Friction", 0.8f))
-        .With("Animator", ("States", StatesOf(kind)), ("DefaultState", "idle"))
-        .With(component);
+    static N Root<T>(string name, string kind, float mass, bool freeze, float w, float h) where T : Component => N.Of(name).Tag("Enemy")
+        .With<RigidBody2D>((c => c.Mass, mass), (c => c.FreezeRotation, freeze), (c => c.LinearDamping, 0.1f))
+        .With<BoxCollider2D>((c => c.Size, N.V(w, h)), (c => c.Friction, 0.8f))
+        .With<Animator>((c => c.States, StatesOf(kind)), (c => c.DefaultState, "idle"))
+        .With<T>();
 
     // Eyes as the figure looks alive, and crossed out once it is dead.
     static N[] Eyes(float x, float y, float z, float size, string iris)
@@ -101,11 +99,11 @@ public static class EnemyFigures
             Limb("ArmR", -0.22f, 0.3f, tunic, skin, "GuardSkin", 0.09f, 0.28f).Kids(club),
             Limb("LegL", 0.09f, 0, pants, boots, "Boots", 0.1f, 0.3f),
             Limb("LegR", -0.09f, 0, pants, boots, "Boots", 0.1f, 0.3f));
-        return Root("Guard", "Enemy", "Guard", 1f, true, 0.5f, 1f).Kids(
+        return Root<Enemy>("Guard", "Guard", 1f, true, 0.5f, 1f).Kids(
             N.Of("Body").At(0, -0.5f).Rot(0, GuardTurn, 0).Kids(pivot),
             N.Of("Reach").Layer(HazardKit.ZoneLayer).At(0, 0.05f)
-                .With("BoxCollider2D", ("IsTrigger", true), ("Size", N.V(1.25f, 0.8f)))
-                .With("Needles"));
+                .With<BoxCollider2D>((c => c.IsTrigger, true), (c => c.Size, N.V(1.25f, 0.8f)))
+                .With<Needles>());
     }
 
     // A hooded shooter with goggles and a long rifle; its bullets leave at the rifle's muzzle as it aims.
@@ -139,7 +137,7 @@ public static class EnemyFigures
             Limb("ArmR", -0.19f, 0.27f, coat, "#1E2228", "Glove", 0.08f, 0.26f),
             Limb("LegL", 0.08f, 0, pants, boots, "Boots", 0.09f, 0.36f),
             Limb("LegR", -0.08f, 0, pants, boots, "Boots", 0.09f, 0.36f));
-        return Root("Shooter", "Killer", "Shooter", 1f, false, 0.2f, 1f).Kids(
+        return Root<Killer>("Shooter", "Shooter", 1f, false, 0.2f, 1f).Kids(
             N.Of("Body").At(0, -0.5f).Rot(0, 90, 0).Kids(pivot));
     }
 
@@ -168,7 +166,7 @@ public static class EnemyFigures
             N.Of("Tail").At(0, 0.06f, -0.48f).Scale(0.1f).Mesh("Sphere", fur, material: "Fur"),
             head,
             Leg("LegFL", 0.17f, 0.28f), Leg("LegFR", -0.17f, 0.28f), Leg("LegBL", 0.17f, -0.28f), Leg("LegBR", -0.17f, -0.28f));
-        return Root("Bear", "PolarBear", "Bear", 2f, true, 0.9f, 0.8f).Kids(
+        return Root<PolarBear>("Bear", "Bear", 2f, true, 0.9f, 0.8f).Kids(
             N.Of("Body").At(0, -0.4f).Rot(0, 90, 0).Kids(pivot));
     }
 }

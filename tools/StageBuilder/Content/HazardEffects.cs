@@ -13,9 +13,9 @@ public static class HazardEffects
         var root = N.Of("SpikyExplosionFire").Layer(HazardKit.ZoneLayer)
             // A weightless body of its own: it starts awake, so that it also meets figures that have
             // fallen asleep, and being dynamic it meets fixed props too.
-            .With("RigidBody2D", ("GravityScale", 0f), ("FreezeRotation", true))
-            .With("CircleCollider2D", ("IsTrigger", true), ("Radius", 2.4f))
-            .With("Animator", ("States", new JArr { new JObj { { "Name", "burst" }, { "Clip", ExplosionClip } } }));
+            .With<RigidBody2D>((c => c.GravityScale, 0f), (c => c.FreezeRotation, true))
+            .With<CircleCollider2D>((c => c.IsTrigger, true), (c => c.Radius, 2.4f))
+            .With<Animator>((c => c.States, N.States(("burst", ExplosionClip))));
         root.Kids(N.Of("Flash").At(0, 0, 0.4f).Scale(0).Glow("#FFF3B0FF", "BlastFlash"));
         for (int i = 0; i < Spikes; i++)
             root.Kids(N.Of("Spike" + i).Rot(0, 0, i * 360f / Spikes + (i % 2) * 11).Kids(

@@ -48,23 +48,23 @@ public static class HazardKit
 
     // A ten-ton iron weight with its ring on top, tagged "Prop" so that an explosion can clear it away.
     static N Weight() => N.Of("Weight").Tag("Prop").Layer(PropLayer)
-        .With("RigidBody2D", ("Mass", 1.5f), ("AngularDamping", 0.5f))
-        .With("BoxCollider2D", ("Size", N.V(0.86f, 0.66f)), ("Offset", N.V(0, -0.02f)), ("Friction", 0.7f))
-        .With("Weight")
+        .With<RigidBody2D>((c => c.Mass, 1.5f), (c => c.AngularDamping, 0.5f))
+        .With<BoxCollider2D>((c => c.Size, N.V(0.86f, 0.66f)), (c => c.Offset, N.V(0, -0.02f)), (c => c.Friction, 0.7f))
+        .With<Weight>()
         .Kids(
             N.Of("Block").At(0, -0.06f, 0.02f).Scale(0.86f, 0.52f, 0.5f).Mesh("Box", Iron, material: "WeightIron"),
             N.Of("Top").At(0, 0.24f, 0.02f).Scale(0.64f, 0.14f, 0.42f).Mesh("Box", IronLight, material: "WeightTop"),
             N.Of("Ring").At(0, 0.39f, 0.02f).Rot(90, 0, 0).Scale(0.2f, 0.04f, 0.2f).Mesh("Cylinder", IronLight, material: "WeightTop"),
             N.Of("Label").At(0, -0.06f, -0.24f).Scale(0.6f, 0.28f, 0.02f).Mesh("Box", Warning, material: "WeightLabel"),
-            N.Of("Text").At(0, -0.05f, -0.27f).With("TextRenderer", ("Text", "10t"), ("Size", 0.24f), ("Color", "#2B2B2B")));
+            N.Of("Text").At(0, -0.05f, -0.27f).With<TextRenderer>((c => c.Text, "10t"), (c => c.Size, 0.24f), (c => c.Color, "#2B2B2B")));
 
     // A stone slab held up by a pin: it lets go when a figure passes below.
     static N FallWeight() => N.Of("FallWeight").Tag("Prop").Layer(PropLayer)
-        .With("RigidBody2D", ("Mass", 2f), ("FreezeRotation", true))
-        .With("BoxCollider2D", ("Size", N.V(0.9f, 0.56f)), ("Friction", 0.8f))
-        .With("FixedJoint2D")
-        .With("Weight")
-        .With("FallWeight")
+        .With<RigidBody2D>((c => c.Mass, 2f), (c => c.FreezeRotation, true))
+        .With<BoxCollider2D>((c => c.Size, N.V(0.9f, 0.56f)), (c => c.Friction, 0.8f))
+        .With<FixedJoint2D>()
+        .With<Weight>()
+        .With<FallWeight>()
         .Kids(
             N.Of("Slab").At(0, 0, 0.02f).Scale(0.9f, 0.5f, 0.55f).Mesh("Box", "#8D8A84", material: "Slab"),
             N.Of("Cap").At(0, 0.2f, 0.01f).Scale(0.94f, 0.12f, 0.58f).Mesh("Box", "#A9A59D", material: "SlabCap"),
@@ -96,13 +96,13 @@ public static class HazardKit
             stripes.Add(N.Of("Stripe" + i).At((i - (n - 1) / 2f) * ToothWidth, -0.14f, -0.16f).Rot(0, 0, 30)
                 .Scale(ToothWidth * 0.45f, 0.3f, 0.02f).Mesh("Box", i % 2 == 0 ? Warning : "#2B2B2B", material: "Stripe"));
         return N.Of("Spikes" + n)
-            .With("BoxCollider2D", ("Size", N.V(w, 0.28f)), ("Offset", N.V(0, -0.14f)), ("Friction", 0.8f))
+            .With<BoxCollider2D>((c => c.Size, N.V(w, 0.28f)), (c => c.Offset, N.V(0, -0.14f)), (c => c.Friction, 0.8f))
             .Kids(
                 N.Of("Base").At(0, -0.14f, 0.05f).Scale(w, 0.28f, 0.4f).Mesh("Box", "#5B3A33", material: "SpikeBase"),
                 N.Of("Stripes").Kids(stripes),
                 N.Of("Teeth").Layer(ZoneLayer).At(0, 0.02f)
-                    .With("BoxCollider2D", ("IsTrigger", true), ("Size", N.V(w - 0.05f, 0.34f)), ("Offset", N.V(0, 0.12f)))
-                    .With("Needles")
+                    .With<BoxCollider2D>((c => c.IsTrigger, true), (c => c.Size, N.V(w - 0.05f, 0.34f)), (c => c.Offset, N.V(0, 0.12f)))
+                    .With<Needles>()
                     .Kids(Teeth(n, ToothWidth, 1)));
     }
 
@@ -114,11 +114,11 @@ public static class HazardKit
             teeth.Add(N.Of("Tooth" + i).Rot(0, 0, i * 360f / 14).Kids(
                 N.Of("Edge").At(0, 0.45f, 0).Rot(0, 0, 45).Scale(0.13f, 0.13f, 0.05f).Mesh("Box", Steel, material: "SawTooth")));
         return N.Of("Saw").Layer(ZoneLayer)
-            .With("CircleCollider2D", ("IsTrigger", true), ("Radius", 0.43f))
-            .With("Chainsaw")
+            .With<CircleCollider2D>((c => c.IsTrigger, true), (c => c.Radius, 0.43f))
+            .With<Chainsaw>()
             .Kids(
                 N.Of("Hub").At(0, 0, -0.09f).Rot(90, 0, 0).Scale(0.2f, 0.04f, 0.2f).Mesh("Cylinder", Danger, material: "SawHub"),
-                N.Of("Blade").With("RotateBySelf", ("axis", "Z"), ("speed", -540f)).Kids(
+                N.Of("Blade").With<RotateBySelf>((c => c.axis, "Z"), (c => c.speed, -540f)).Kids(
                     N.Of("Disc").Rot(90, 0, 0).Scale(0.84f, 0.03f, 0.84f).Mesh("Cylinder", "#AEB6C0", material: "SawDisc"),
                     N.Of("Ring").At(0, 0, -0.02f).Rot(90, 0, 0).Scale(0.56f, 0.02f, 0.56f).Mesh("Cylinder", "#C9D0D8", material: "SawRing"),
                     N.Of("Slot").At(0.16f, 0, -0.035f).Scale(0.2f, 0.05f, 0.01f).Mesh("Box", "#59606A", "Unlit", "SawSlot"),
@@ -128,9 +128,9 @@ public static class HazardKit
     // A red cord between two posts: swiping the knife through it starts its saw (the stage sets the patrol).
     // The zone is a weightless body, since only moving bodies meet the knife.
     static N Tripwire() => N.Of("Tripwire").Layer(ZoneLayer)
-        .With("RigidBody2D", ("GravityScale", 0f), ("FreezeRotation", true))
-        .With("BoxCollider2D", ("IsTrigger", true), ("Size", N.V(0.5f, 1.1f)))
-        .With("ChainsawTrigger")
+        .With<RigidBody2D>((c => c.GravityScale, 0f), (c => c.FreezeRotation, true))
+        .With<BoxCollider2D>((c => c.IsTrigger, true), (c => c.Size, N.V(0.5f, 1.1f)))
+        .With<ChainsawTrigger>()
         .Kids(
             N.Of("PostTop").At(0, 0.5f, 0.05f).Scale(0.22f, 0.12f, 0.22f).Mesh("Cylinder", IronLight, material: "Post"),
             N.Of("PostBottom").At(0, -0.5f, 0.05f).Scale(0.22f, 0.12f, 0.22f).Mesh("Cylinder", IronLight, material: "Post"),
@@ -140,7 +140,7 @@ public static class HazardKit
 
     // The muzzle is the origin (bombs leave from there); the barrel points along +x. No collider: the
     // cannon's sight line starts inside it.
-    static N Cannon() => N.Of("Cannon").With("Cannon").Kids(
+    static N Cannon() => N.Of("Cannon").With<Cannon>().Kids(
         N.Of("Barrel").At(-0.42f, 0, 0).Rot(0, 0, 90).Scale(0.34f, 0.42f, 0.34f).Mesh("Cylinder", "#2F3540", material: "CannonBarrel"),
         N.Of("Muzzle").At(-0.04f, 0, 0).Rot(0, 0, 90).Scale(0.42f, 0.05f, 0.42f).Mesh("Cylinder", "#4A525E", material: "CannonRing"),
         N.Of("Band").At(-0.55f, 0, 0).Rot(0, 0, 90).Scale(0.38f, 0.04f, 0.38f).Mesh("Cylinder", Warning, material: "CannonBand"),
@@ -152,9 +152,9 @@ public static class HazardKit
 
     // A round black bomb with a lit fuse; it goes off at its first touch.
     static N Bomb() => N.Of("Bomb").Tag("Prop").Layer(PropLayer)
-        .With("RigidBody2D", ("Mass", 0.8f), ("AngularDamping", 0.6f))
-        .With("CircleCollider2D", ("Radius", 0.31f), ("Friction", 0.6f))
-        .With("ZhaDan")
+        .With<RigidBody2D>((c => c.Mass, 0.8f), (c => c.AngularDamping, 0.6f))
+        .With<CircleCollider2D>((c => c.Radius, 0.31f), (c => c.Friction, 0.6f))
+        .With<ZhaDan>()
         .Kids(BombLook(0.62f));
 
     static N[] BombLook(float size) => new[]
@@ -164,26 +164,26 @@ public static class HazardKit
         N.Of("Band").Rot(90, 0, 0).Scale(size * 1.01f, size * 0.12f, size * 1.01f).Mesh("Cylinder", Danger, material: "BombBand"),
         N.Of("Cap").At(0, size * 0.5f, 0).Scale(size * 0.32f, size * 0.14f, size * 0.32f).Mesh("Cylinder", IronLight, material: "BombCap"),
         N.Of("Fuse").At(size * 0.06f, size * 0.66f, 0).Rot(0, 0, -25).Scale(size * 0.06f, size * 0.14f, size * 0.06f).Mesh("Capsule", "#C9A04A", material: "Fuse"),
-        N.Of("Spark").At(size * 0.15f, size * 0.84f, -0.05f).With("Animator", ("States", new JArr { new JObj { { "Name", "spark" }, { "Clip", HazardAnimations.Spark } } }))
+        N.Of("Spark").At(size * 0.15f, size * 0.84f, -0.05f).With<Animator>((c => c.States, N.States(("spark", HazardAnimations.Spark))))
             .Kids(N.Of("Glow").Scale(size * 0.5f, size * 0.5f, 1).Glow("#FFD25AFF", "Spark")),
     };
 
     // What the cannon fires: a small bomb that the sight lines look through.
     static N CannonBall() => N.Of("Bom_1").Layer(ZoneLayer)
-        .With("CircleCollider2D", ("IsTrigger", true), ("Radius", 0.3f))
+        .With<CircleCollider2D>((c => c.IsTrigger, true), (c => c.Radius, 0.3f))
         .Kids(BombLook(0.6f));
 
     static N Bullet() => N.Of("Bullet").Layer(ZoneLayer)
-        .With("RigidBody2D", ("BodyType", "Kinematic"))
-        .With("CircleCollider2D", ("IsTrigger", true), ("Radius", 0.09f))
+        .With<RigidBody2D>((c => c.BodyType, "Kinematic"))
+        .With<CircleCollider2D>((c => c.IsTrigger, true), (c => c.Radius, 0.09f))
         .Kids(
             N.Of("Glow").Scale(0.42f, 0.42f, 1).Glow("#FF8A3DFF", "ShotGlow"),
             N.Of("Core").At(0, 0, -0.05f).Scale(0.12f).Mesh("Sphere", "#FFF1B0", "Unlit", "ShotCore"));
 
     // A wooden crate that explosions clear away.
     static N Crate() => N.Of("Crate").Tag("Prop")
-        .With("RigidBody2D", ("Mass", 0.6f))
-        .With("BoxCollider2D", ("Size", N.V(0.6f, 0.6f)), ("Friction", 0.8f))
+        .With<RigidBody2D>((c => c.Mass, 0.6f))
+        .With<BoxCollider2D>((c => c.Size, N.V(0.6f, 0.6f)), (c => c.Friction, 0.8f))
         .Kids(
             N.Of("Box").At(0, 0, 0.05f).Scale(0.6f).Mesh("Box", "#C48A4A", material: "Crate"),
             N.Of("BandH").At(0, 0, -0.26f).Scale(0.62f, 0.09f, 0.02f).Mesh("Box", "#8A5A2B", material: "CrateBand"),
@@ -192,9 +192,9 @@ public static class HazardKit
 
     // A spring standing on y = 0: a figure that touches its pad is thrown; the stage sets how hard.
     static N Spring() => N.Of("Spring")
-        .With("BoxCollider2D", ("Size", N.V(0.9f, 0.5f)), ("Offset", N.V(0, 0.25f)), ("Friction", 0.2f))
-        .With("JunmpProp", ("Power", 500f))
-        .With("Animator", ("enabled", false), ("States", new JArr { new JObj { { "Name", "bounce" }, { "Clip", HazardAnimations.Bounce } } }))
+        .With<BoxCollider2D>((c => c.Size, N.V(0.9f, 0.5f)), (c => c.Offset, N.V(0, 0.25f)), (c => c.Friction, 0.2f))
+        .With<JunmpProp>((c => c.Power, 500f))
+        .WithDisabled<Animator>((c => c.States, N.States(("bounce", HazardAnimations.Bounce))))
         .Kids(
             N.Of("Base").At(0, 0.04f, 0.05f).Scale(0.9f, 0.08f, 0.5f).Mesh("Box", Iron, material: "SpringBase"),
             N.Of("Coil").At(0, 0.08f, 0.05f).Kids(
@@ -208,8 +208,8 @@ public static class HazardKit
 
     // Below the whole view: what falls out of the stage ends here.
     static N DeepDeath() => N.Of("DeepDeath").Layer(ZoneLayer).At(0, -7.5f)
-        .With("BoxCollider2D", ("IsTrigger", true), ("Size", N.V(16, 2)))
-        .With("DeepDeath");
+        .With<BoxCollider2D>((c => c.IsTrigger, true), (c => c.Size, N.V(16, 2)))
+        .With<DeepDeath>();
 
     static IEnumerable<(string, N)> Spinners()
     {
@@ -221,7 +221,7 @@ public static class HazardKit
                 N.Of("Vane").At(0.12f, 0.12f, 0).Rot(0, 0, 45).Scale(0.3f, 0.14f, 0.02f).Mesh("Box", colors[i], material: "Vane" + i)));
         yield return ("Pinwheel", N.Of("Pinwheel").Kids(
             N.Of("Stick").At(0, 0.4f, 0.1f).Scale(0.03f, 0.4f, 0.03f).Mesh("Cylinder", "#B07840", material: "Stick"),
-            N.Of("Wheel").At(0, 0.82f, 0).With("RotateBySelf", ("axis", "Z"), ("speed", -200f)).Kids(blades)
+            N.Of("Wheel").At(0, 0.82f, 0).With<RotateBySelf>((c => c.axis, "Z"), (c => c.speed, -200f)).Kids(blades)
                 .Kids(N.Of("Pin").At(0, 0, -0.03f).Scale(0.06f).Mesh("Sphere", "#FFFFFF", material: "Pin"))));
         // A windmill far behind the stage, its sails turning slowly.
         var sails = new List<N>();
@@ -233,9 +233,9 @@ public static class HazardKit
             N.Of("Tower").At(0, 0.8f, 0.3f).Scale(0.6f, 1.6f, 0.5f).Mesh("Cylinder", "#E9DCC4", material: "MillTower"),
             N.Of("Roof").At(0, 1.75f, 0.3f).Scale(0.7f, 0.5f, 0.6f).Mesh("Sphere", "#B5533C", material: "MillRoof"),
             N.Of("Door").At(0, 0.25f, -0.02f).Scale(0.22f, 0.4f, 0.02f).Mesh("Box", "#7A4E2A", material: "MillDoor"),
-            N.Of("Sails").At(0, 1.6f, -0.1f).With("RotateBySelf", ("axis", "Z"), ("speed", 40f)).Kids(sails)));
+            N.Of("Sails").At(0, 1.6f, -0.1f).With<RotateBySelf>((c => c.axis, "Z"), (c => c.speed, 40f)).Kids(sails)));
         // A gold star that turns about the upright, over a door or a prize.
-        yield return ("Star", N.Of("Star").With("Rotate").Kids(
+        yield return ("Star", N.Of("Star").With<Rotate>().Kids(
             N.Of("PointA").Rot(0, 0, 0).Scale(0.16f, 0.42f, 0.08f).Mesh("Box", "#FFC83D", material: "StarGold"),
             N.Of("PointB").Rot(0, 0, 72).Scale(0.16f, 0.42f, 0.08f).Mesh("Box", "#FFC83D", material: "StarGold"),
             N.Of("PointC").Rot(0, 0, 144).Scale(0.16f, 0.42f, 0.08f).Mesh("Box", "#FFC83D", material: "StarGold"),

@@ -80,7 +80,7 @@ public static class HazardLayout
     /// </summary>
     public static StageLayout Saw(this StageLayout s, string name, float speed, Vector2? tripwire, params Vector2[] points)
     {
-        var loop = N.Of(name + "Loop").With("LoopMove", ("TrPlayer", name), ("Speed", speed), ("IsActive", tripwire == null));
+        var loop = N.Of(name + "Loop").With<LoopMove>((c => c.TrPlayer, name), (c => c.Speed, speed), (c => c.IsActive, tripwire == null));
         for (int i = 0; i < points.Length; i++) loop.Kids(N.Of("P" + i).At(points[i].X, points[i].Y));
         var rail = N.Of(name + "Rail");
         for (int i = 0; i < points.Length; i++)
@@ -106,15 +106,15 @@ public static class HazardLayout
     /// </summary>
     public static StageLayout Patrol(this StageLayout s, string name, string enemy, float speed, bool active, params (Vector2 At, float Turn)[] points)
     {
-        var loop = N.Of(name).With("LoopMove", ("TrPlayer", enemy), ("Speed", speed), ("IsActive", active));
+        var loop = N.Of(name).With<LoopMove>((c => c.TrPlayer, enemy), (c => c.Speed, speed), (c => c.IsActive, active));
         for (int i = 0; i < points.Length; i++)
-            loop.Kids(N.Of("P" + i).At(points[i].At.X, points[i].At.Y).With("EulerAnglesPoint", ("Angle", N.V(0, points[i].Turn, 0))));
+            loop.Kids(N.Of("P" + i).At(points[i].At.X, points[i].At.Y).With<EulerAnglesPoint>((c => c.Angle, N.V(0, points[i].Turn, 0))));
         return s.Add(loop);
     }
 
     /// <summary>A tripwire at (x, y) that switches the patrol on when the knife crosses it.</summary>
     public static StageLayout Tripwire(this StageLayout s, string name, float x, float y, string patrol) =>
-        s.Add(N.Inst(HazardKit.TripwirePath, name).At(x, y).Set("", "ChainsawTrigger", ("Loop", patrol)));
+        s.Add(N.Inst(HazardKit.TripwirePath, name).At(x, y).Set<ChainsawTrigger>("", (c => c.Loop, patrol)));
 
     public enum Aim
     {
@@ -130,10 +130,10 @@ public static class HazardLayout
         switch (aim)
         {
             case Aim.Left:
-                c.Rot(0, 180, 0).Set("", "Cannon", ("Left", true));
+                c.Rot(0, 180, 0).Set<Cannon>("", (c => c.Left, true));
                 break;
             case Aim.Up:
-                c.Rot(0, 0, 90).Set("", "Cannon", ("Right", false), ("Up", true));
+                c.Rot(0, 0, 90).Set<Cannon>("", (c => c.Right, false), (c => c.Up, true));
                 break;
         }
         return s.Add(c);
@@ -141,13 +141,13 @@ public static class HazardLayout
 
     /// <summary>A spring standing on a surface whose top is at top, throwing with (hPower, power).</summary>
     public static StageLayout Spring(this StageLayout s, string name, float x, float top, float power, float hPower = 0) =>
-        s.Add(N.Inst(HazardKit.SpringPath, name).At(x, top).Set("", "JunmpProp", ("Power", power), ("HPower", hPower)));
+        s.Add(N.Inst(HazardKit.SpringPath, name).At(x, top).Set<JunmpProp>("", (c => c.Power, power), (c => c.HPower, hPower)));
 
     /// <summary>A crate standing on a surface whose top is at top; a fixed one does not move until a blast clears it.</summary>
     public static StageLayout Crate(this StageLayout s, string name, float x, float top, bool fixedInPlace = false)
     {
         var c = N.Inst(HazardKit.CratePath, name).At(x, top + 0.3f);
-        if (fixedInPlace) c.Set("", "RigidBody2D", ("BodyType", "Static"));
+        if (fixedInPlace) c.Set<RigidBody2D>("", (b => b.BodyType, "Static"));
         return s.Add(c);
     }
 
@@ -157,6 +157,6 @@ public static class HazardLayout
     /// <summary>A zone from (x0, y0) to (x1, y1) that gives the enemy the character as target when it enters.</summary>
     public static StageLayout AttackZone(this StageLayout s, string name, string enemy, float x0, float y0, float x1, float y1) =>
         s.Add(N.Of(name).Layer(HazardKit.ZoneLayer).At((x0 + x1) / 2, (y0 + y1) / 2)
-            .With("BoxCollider2D", ("IsTrigger", true), ("Size", N.V(x1 - x0, y1 - y0)))
-            .With("AttackTrigger", ("EnemyObj", enemy)));
+            .With<BoxCollider2D>((c => c.IsTrigger, true), (c => c.Size, N.V(x1 - x0, y1 - y0)))
+            .With<AttackTrigger>((c => c.EnemyObj, enemy)));
 }

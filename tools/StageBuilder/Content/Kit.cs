@@ -46,16 +46,16 @@ public static class Kit
     static N RopeOf(int n, bool swing)
     {
         var root = N.Of((swing ? "SwingRope" : "Rope") + n).Layer(Scenery.RopeLayer)
-            .With("Rope", ("SegmentCount", n), ("SegmentLength", SegmentLength))
-            .With("BraidedRope", ("SegmentLength", SegmentLength));
-        if (swing) root.With("RopeSlefMovementControl");
+            .With<Rope>((c => c.SegmentCount, n), (c => c.SegmentLength, SegmentLength))
+            .With<BraidedRope>((c => c.SegmentLength, SegmentLength));
+        if (swing) root.With<RopeSlefMovementControl>();
         for (int i = 0; i < n; i++)
         {
             var seg = N.Of("Seg" + i).Tag("rope2D").Layer(Scenery.RopeLayer).At(0, -(i + 0.5f) * SegmentLength)
-                .With("RigidBody2D", ("Mass", 0.06f), ("AngularDamping", 0.4f), ("LinearDamping", 0.15f))
-                .With("BoxCollider2D", ("Size", N.V(0.1f, SegmentLength)), ("Friction", 0.3f));
+                .With<RigidBody2D>((c => c.Mass, 0.06f), (c => c.AngularDamping, 0.4f), (c => c.LinearDamping, 0.15f))
+                .With<BoxCollider2D>((c => c.Size, N.V(0.1f, SegmentLength)), (c => c.Friction, 0.3f));
             if (!(swing && i == 0))
-                seg.With("HingeJoint2D", ("Anchor", N.V(0, SegmentLength / 2)), ("ConnectedBody", i > 0 ? "Seg" + (i - 1) : null));
+                seg.With<HingeJoint2D>((c => c.Anchor, N.V(0, SegmentLength / 2)), (c => c.ConnectedBody, i > 0 ? "Seg" + (i - 1) : null));
             if (swing && i == 0)
                 seg.Kids(
                     N.Of("Trolley").At(0, 0.2f, 0.05f).Scale(0.42f, 0.2f, 0.3f).Mesh("Box", "#C94C3C", material: "Trolley"),
@@ -69,13 +69,13 @@ public static class Kit
 
     static N ChainOf(int n)
     {
-        var root = N.Of("Chain" + n).Layer(Scenery.RopeLayer).With("Rope", ("SegmentCount", n), ("SegmentLength", LinkLength));
+        var root = N.Of("Chain" + n).Layer(Scenery.RopeLayer).With<Rope>((c => c.SegmentCount, n), (c => c.SegmentLength, LinkLength));
         for (int i = 0; i < n; i++)
         {
             var link = N.Of("Link" + i).Tag("Link").Layer(Scenery.RopeLayer).At(0, -(i + 0.5f) * LinkLength)
-                .With("RigidBody2D", ("Mass", 0.08f), ("AngularDamping", 0.4f), ("LinearDamping", 0.15f))
-                .With("BoxCollider2D", ("Size", N.V(0.1f, LinkLength)), ("Friction", 0.3f))
-                .With("HingeJoint2D", ("Anchor", N.V(0, LinkLength / 2)), ("ConnectedBody", i > 0 ? "Link" + (i - 1) : null))
+                .With<RigidBody2D>((c => c.Mass, 0.08f), (c => c.AngularDamping, 0.4f), (c => c.LinearDamping, 0.15f))
+                .With<BoxCollider2D>((c => c.Size, N.V(0.1f, LinkLength)), (c => c.Friction, 0.3f))
+                .With<HingeJoint2D>((c => c.Anchor, N.V(0, LinkLength / 2)), (c => c.ConnectedBody, i > 0 ? "Link" + (i - 1) : null))
                 .Kids(LinkMesh(i % 2 == 0));
             root.Kids(link);
         }
@@ -92,8 +92,8 @@ public static class Kit
             N.Of("Shine").At(-0.008f, 0, -0.026f).Scale(0.012f, 0.17f, 0.005f).Mesh("Box", "#D5DCE4", "Unlit", "SteelShine"));
 
     static N PlayerWeight() => N.Of("PlayerWeight").Tag("Player").Layer(Scenery.PlayerLayer)
-        .With("RigidBody2D", ("Mass", 1f), ("FreezeRotation", true), ("LinearDamping", 0.05f))
-        .With("BoxCollider2D", ("Size", N.V(0.5f, 1f)), ("Friction", 0.6f));
+        .With<RigidBody2D>((c => c.Mass, 1f), (c => c.FreezeRotation, true), (c => c.LinearDamping, 0.05f))
+        .With<BoxCollider2D>((c => c.Size, N.V(0.5f, 1f)), (c => c.Friction, 0.6f));
 
     static N Anchor() => N.Of("Anchor").Kids(
         N.Of("Plate").At(0, 0, 0.12f).Rot(90, 0, 0).Scale(0.3f, 0.04f, 0.3f).Mesh("Cylinder", "#59606A", material: "Iron"),
@@ -112,22 +112,22 @@ public static class Kit
     static IEnumerable<(string, N)> Floors()
     {
         // One unit wide (stages stretch them along x): solid top at +0.3, a taller trigger for falling links.
-        N Surface(string name, string component, string body, string top, string lip) =>
+        N Surface<T>(string name, string body, string top, string lip) where T : Floor =>
             N.Of(name)
-                .With(component, ("LandClip", "AudioClip/thud"))
-                .With("BoxCollider2D", ("Size", N.V(1, 0.6f)), ("Friction", 0.9f))
-                .With("BoxCollider2D", ("IsTrigger", true), ("Size", N.V(1, 1.2f)), ("Offset", N.V(0, 0.3f)))
+                .With<T>((c => c.LandClip, "AudioClip/thud"))
+                .With<BoxCollider2D>((c => c.Size, N.V(1, 0.6f)), (c => c.Friction, 0.9f))
+                .With<BoxCollider2D>((c => c.IsTrigger, true), (c => c.Size, N.V(1, 1.2f)), (c => c.Offset, N.V(0, 0.3f)))
                 .Kids(
                     N.Of("Base").At(0, -0.06f, 0.05f).Scale(1, 0.48f, 1).Mesh("Box", body, material: name + "Base"),
                     N.Of("Top").At(0, 0.22f, 0.04f).Scale(1.02f, 0.16f, 1.04f).Mesh("Box", top, material: name + "Top"),
                     N.Of("Lip").At(0, 0.15f, -0.49f).Scale(1.02f, 0.05f, 0.04f).Mesh("Box", lip, material: name + "Lip"));
-        yield return ("GrassFloor", Surface("GrassFloor", "Floor", "#B89E7E", "#6CC24A", "#4E9A33"));
-        yield return ("WoodFloor", Surface("WoodFloor", "Floor", "#A86C38", "#C98B4E", "#7A4B22"));
-        yield return ("GrassGround", Surface("GrassGround", "Ground", "#A48C70", "#7ACB55", "#56A23A"));
+        yield return ("GrassFloor", Surface<Floor>("GrassFloor", "#B89E7E", "#6CC24A", "#4E9A33"));
+        yield return ("WoodFloor", Surface<Floor>("WoodFloor", "#A86C38", "#C98B4E", "#7A4B22"));
+        yield return ("GrassGround", Surface<Ground>("GrassGround", "#A48C70", "#7ACB55", "#56A23A"));
     }
 
     static N Platform(string name, string body, string edge) => N.Of(name)
-        .With("BoxCollider2D", ("Size", N.V(1, 0.4f)), ("Friction", 0.8f))
+        .With<BoxCollider2D>((c => c.Size, N.V(1, 0.4f)), (c => c.Friction, 0.8f))
         .Kids(
             N.Of("Block").At(0, 0, 0.05f).Scale(1, 0.4f, 0.9f).Mesh("Box", body, material: name),
             N.Of("Edge").At(0, 0.17f, -0.42f).Scale(1.01f, 0.06f, 0.08f).Mesh("Box", edge, material: name + "Edge"));
@@ -139,7 +139,7 @@ public static class Kit
         N.Of("BandLow").At(0, -0.34f, -0.01f).Scale(1, 0.1f, 0.02f).Mesh("Box", "#74532F", material: "DirtBand"));
 
     // A house front standing on y = 0 with its door at x = 0; "DoorAnim" swings the door open.
-    static N House(string name, string wall, string roof) => N.Of(name).With("Room", ("DoorClip", "AudioClip/door")).Kids(
+    static N House(string name, string wall, string roof) => N.Of(name).With<Room>((c => c.DoorClip, "AudioClip/door")).Kids(
         N.Of("Wall").At(0, 0.95f, 0.75f).Scale(1.8f, 1.9f, 0.5f).Mesh("Box", wall, material: name + "Wall"),
         N.Of("RoofL").At(-0.5f, 2.12f, 0.7f).Rot(0, 0, 30).Scale(1.25f, 0.16f, 0.7f).Mesh("Box", roof, material: name + "Roof"),
         N.Of("RoofR").At(0.5f, 2.12f, 0.7f).Rot(0, 0, -30).Scale(1.25f, 0.16f, 0.7f).Mesh("Box", roof, material: name + "Roof"),
@@ -149,7 +149,7 @@ public static class Kit
         N.Of("Inside").At(0, 0.53f, 0.47f).Scale(0.62f, 1.06f, 0.02f).Mesh("Box", "#2A1A12", "Unlit", "Inside"),
         N.Of("Glow").At(0, 0.4f, 0.46f).Scale(0.5f, 0.6f, 1).Mesh("Quad", "#FFD36A66", "Unlit/Transparent", "Lamp"),
         N.Of("DoorAnim").At(-0.31f, 0.53f, 0.44f)
-            .With("Animator", ("enabled", false), ("States", new JArr { new JObj { { "Name", "open" }, { "Clip", "Animations/Props/door_open" } } }))
+            .WithDisabled<Animator>((c => c.States, N.States(("open", "Animations/Props/door_open"))))
             .Kids(
                 N.Of("Panel").At(0.31f, 0, 0).Scale(0.6f, 1.04f, 0.05f).Mesh("Box", "#A0522D", material: "Door"),
                 N.Of("Knob").At(0.53f, -0.02f, -0.04f).Scale(0.07f).Mesh("Sphere", "#E8C15A", material: "Brass")),
@@ -166,19 +166,19 @@ public static class Kit
         N.Of("Hole").At(0, 0.3f, 0.14f).Scale(0.42f, 0.5f, 0.02f).Mesh("Box", "#2A1A12", "Unlit", "Inside"),
         N.Of("Sign").At(0, 0.68f, 0.13f).Scale(0.32f, 0.1f, 0.02f).Mesh("Box", "#FFF1D0", material: "Sign"),
         N.Of("PetDoor").At(-0.21f, 0.3f, 0.12f)
-            .With("Animator", ("enabled", false), ("States", new JArr { new JObj { { "Name", "open" }, { "Clip", "Animations/Props/door_open" } } }))
+            .WithDisabled<Animator>((c => c.States, N.States(("open", "Animations/Props/door_open"))))
             .Kids(N.Of("Flap").At(0.21f, 0, 0).Scale(0.4f, 0.48f, 0.03f).Mesh("Box", "#B5652D", material: "Door")));
 
     // A lift in its shaft: the car carries what lands in it; the lift's own (disabled) animator raises
     // the car 3 units once it is enabled.
     static N Lift() => N.Of("Lift")
-        .With("Animator", ("enabled", false), ("States", new JArr { new JObj { { "Name", "rise" }, { "Clip", "Animations/Props/lift_rise" } } }))
+        .WithDisabled<Animator>((c => c.States, N.States(("rise", "Animations/Props/lift_rise"))))
         .Kids(
             N.Of("PostL").At(-0.62f, 1.9f, 0.3f).Scale(0.08f, 4.4f, 0.08f).Mesh("Box", "#59606A", material: "Iron"),
             N.Of("PostR").At(0.62f, 1.9f, 0.3f).Scale(0.08f, 4.4f, 0.08f).Mesh("Box", "#59606A", material: "Iron"),
             N.Of("Pulley").At(0, 4.05f, 0.2f).Rot(90, 0, 0).Scale(0.3f, 0.06f, 0.3f).Mesh("Cylinder", "#C9A04A", material: "Brass"),
             N.Of("Car")
-                .With("BoxCollider2D", ("Size", N.V(1.1f, 0.16f)), ("Offset", N.V(0, -0.08f)), ("Friction", 1f))
+                .With<BoxCollider2D>((c => c.Size, N.V(1.1f, 0.16f)), (c => c.Offset, N.V(0, -0.08f)), (c => c.Friction, 1f))
                 .Kids(
                     N.Of("Deck").At(0, -0.08f, 0.05f).Scale(1.1f, 0.16f, 0.7f).Mesh("Box", "#4B7BC9", material: "Lift"),
                     N.Of("SideL").At(-0.52f, 0.3f, 0.05f).Scale(0.06f, 0.76f, 0.06f).Mesh("Box", "#2F4F86", material: "LiftFrame"),
@@ -192,14 +192,10 @@ public static class Kit
     {
         const string fur = "#F4A64A", pale = "#FFE3BF";
         return N.Of("Pet").Tag("Pet")
-            .With("RigidBody2D", ("Mass", 0.4f), ("FreezeRotation", true))
-            .With("CircleCollider2D", ("Radius", 0.3f), ("Friction", 0.8f))
-            .With("Animator", ("DefaultState", "idle"), ("States", new JArr
-            {
-                new JObj { { "Name", "idle" }, { "Clip", "Animations/Pet/idle" } },
-                new JObj { { "Name", "run" }, { "Clip", "Animations/Pet/run" } },
-            }))
-            .With("Character")
+            .With<RigidBody2D>((c => c.Mass, 0.4f), (c => c.FreezeRotation, true))
+            .With<CircleCollider2D>((c => c.Radius, 0.3f), (c => c.Friction, 0.8f))
+            .With<Animator>((c => c.DefaultState, "idle"), (c => c.States, N.States(("idle", "Animations/Pet/idle"), ("run", "Animations/Pet/run"))))
+            .With<Character>()
             .Kids(
                 N.Of("Basket").At(0, -0.1f, 0).Scale(0.5f, 0.2f, 0.36f).Mesh("Cylinder", "#B9854A", material: "Basket"),
                 N.Of("Rim").At(0, 0.1f, 0).Scale(0.53f, 0.025f, 0.39f).Mesh("Cylinder", "#8F6234", material: "BasketRim"),

@@ -30,11 +30,11 @@ public static class RoleModel
             Arm("ArmR", -0.19f, look),
             Leg("LegL", 0.085f, look),
             Leg("LegR", -0.085f, look));
-        var body = N.Of("Body").With("Animator", ("States", States()), ("DefaultState", "hang")).Kids(hips);
+        var body = N.Of("Body").With<Animator>((c => c.States, States()), (c => c.DefaultState, "hang")).Kids(hips);
         // The knot's animator stays off until the character lets go of the rope.
         var rope = N.Of("Rope").At(0, KnotHeight, 0.02f).Kids(
-            N.Of("Knot").With("Animator", ("enabled", false),
-                    ("States", new JArr { new JObj { { "Name", "drop" }, { "Clip", AnimFolder + "knot_drop" } } }))
+            N.Of("Knot").WithDisabled<Animator>(
+                    (c => c.States, N.States(("drop", AnimFolder + "knot_drop"))))
                 .Kids(
                     N.Of("Coil").Rot(90, 0, 0).Scale(0.2f, 0.03f, 0.13f).Mesh("Cylinder", RopeTan, material: "Rope"),
                     N.Of("Wrap").Scale(0.07f, 0.09f, 0.07f).Mesh("Sphere", "#B07E45", material: "Rope"),
@@ -47,7 +47,7 @@ public static class RoleModel
         N.Of("Skull").Scale(0.54f, 0.5f, 0.5f).Mesh("Sphere", look.Skin, material: "Skin"),
         N.Of("Hair").At(0, 0.1f, -0.04f).Scale(0.58f, 0.4f, 0.52f).Mesh("Sphere", look.Hair, material: "Hair"),
         N.Of("Fringe").At(0, 0.17f, 0.14f).Scale(0.46f, 0.15f, 0.26f).Mesh("Sphere", look.Hair, material: "Hair"),
-        N.Of("Eyes").At(0, 0.02f, 0.215f).With("Animator", ("States", new JArr { new JObj { { "Name", "blink" }, { "Clip", AnimFolder + "blink" } } }))
+        N.Of("Eyes").At(0, 0.02f, 0.215f).With<Animator>((c => c.States, N.States(("blink", AnimFolder + "blink"))))
             .Kids(Eye("EyeL", 0.1f), Eye("EyeR", -0.1f)),
         N.Of("Mouth").At(0, -0.11f, 0.225f).Scale(0.09f, 0.035f, 0.03f).Mesh("Sphere", MouthColor, material: "Mouth"),
         N.Of("CheekL").At(0.16f, -0.06f, 0.19f).Scale(0.08f, 0.05f, 0.03f).Mesh("Sphere", Cheek, material: "Cheek"),
@@ -71,13 +71,8 @@ public static class RoleModel
         N.Of("Outline").At(0, 0, 6).Rot(0, 0, 90).Scale(66, 130, 8).Mesh("Capsule", "#3A3A48", "Unlit", "BubbleEdge"),
         N.Of("Bubble").Rot(0, 0, 90).Scale(60, 124, 10).Mesh("Capsule", "#FFFFFF", "Unlit", "Bubble"),
         N.Of("Tail").At(-78, -40, 2).Rot(0, 0, 45).Scale(26, 26, 8).Mesh("Box", "#FFFFFF", "Unlit", "Bubble"),
-        N.Of("Text").At(0, 2, -12).With("TextRenderer", ("Text", "Help me!"), ("Size", 46f), ("Color", "#2E2A3A")));
+        N.Of("Text").At(0, 2, -12).With<TextRenderer>((c => c.Text, "Help me!"), (c => c.Size, 46f), (c => c.Color, "#2E2A3A")));
 
-    static JArr States()
-    {
-        var list = new JArr();
-        foreach (var s in new[] { "hang", "idle", "run", "walk", "jump", "dead1", "win" })
-            list.Add(new JObj { { "Name", s }, { "Clip", AnimFolder + s } });
-        return list;
-    }
+    static JArr States() =>
+        N.States(new[] { "hang", "idle", "run", "walk", "jump", "dead1", "win" }.Select(s => (s, AnimFolder + s)).ToArray());
 }

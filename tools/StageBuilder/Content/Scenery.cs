@@ -8,25 +8,25 @@ public static class Scenery
     public const float ViewHalfHeight = 5.2f;
 
     public static N GameScene() => N.Of("GameScene").Kids(
-        N.Of("Physics").With("PhysicsSetup", ("SubSteps", 4), ("IgnoredPairs", new JArr
+        N.Of("Physics").With<PhysicsSetup>((c => c.SubSteps, 4), (c => c.IgnoredPairs, new JArr
         {
-            new JObj { { "A", RopeLayer }, { "B", RopeLayer } },
-            new JObj { { "A", PlayerLayer }, { "B", RopeLayer } },
-            new JObj { { "A", HazardKit.PropLayer }, { "B", RopeLayer } },
+            N.Record<LayerPair>((p => p.A, RopeLayer), (p => p.B, RopeLayer)),
+            N.Record<LayerPair>((p => p.A, PlayerLayer), (p => p.B, RopeLayer)),
+            N.Record<LayerPair>((p => p.A, HazardKit.PropLayer), (p => p.B, RopeLayer)),
         })),
-        N.Of("SceneCamera").Tag("MainCamera").At(0, 0, -10).With("Camera",
-            ("Orthographic", true), ("OrthographicSize", ViewHalfHeight), ("ClearFlags", "SolidColor"), ("BackgroundColor", "#9ED8F5"),
-            ("CullingMask", ~(1 << 5)), ("NearClip", 0.3f), ("FarClip", 80f)),
-        N.Of("Sun").Rot(37, 30, 0).With("Light", ("Type", "Directional"), ("Color", "#FFF2DC"), ("Intensity", 0.9f)),
-        N.Of("Ambient").With("Light", ("Type", "Ambient"), ("Color", "#C4D2E8"), ("Intensity", 0.55f)),
+        N.Of("SceneCamera").Tag("MainCamera").At(0, 0, -10).With<Camera>(
+            (c => c.Orthographic, true), (c => c.OrthographicSize, ViewHalfHeight), (c => c.ClearFlags, "SolidColor"), (c => c.BackgroundColor, "#9ED8F5"),
+            (c => c.CullingMask, ~(1 << 5)), (c => c.NearClip, 0.3f), (c => c.FarClip, 80f)),
+        N.Of("Sun").Rot(37, 30, 0).With<Light>((c => c.Type, "Directional"), (c => c.Color, "#FFF2DC"), (c => c.Intensity, 0.9f)),
+        N.Of("Ambient").With<Light>((c => c.Type, "Ambient"), (c => c.Color, "#C4D2E8"), (c => c.Intensity, 0.55f)),
         N.Of("SceneCanvas"));
 
     public static N Knife() => N.Of("knife")
-        .With("CircleCollider2D", ("IsTrigger", true), ("Radius", 0.1f))
-        .With("TrailRenderer", ("Time", 0.16f), ("StartWidth", 0.17f), ("EndWidth", 0f), ("MinVertexDistance", 0.02f),
-            ("StartColor", "#FFFFFF"), ("EndColor", "#BFE6FF00"), ("Material", N.Mat("#FFFFFF", "Unlit/Transparent", "Swipe")))
-        .With("AudioSource")
-        .With("RopeCutter", ("cutSound", "AudioClip/cut"), ("swipeSound", "AudioClip/swish"), ("cutFX", "Prefabs/Effect/CutFX"));
+        .With<CircleCollider2D>((c => c.IsTrigger, true), (c => c.Radius, 0.1f))
+        .With<TrailRenderer>((c => c.Time, 0.16f), (c => c.StartWidth, 0.17f), (c => c.EndWidth, 0f), (c => c.MinVertexDistance, 0.02f),
+            (c => c.StartColor, "#FFFFFF"), (c => c.EndColor, "#BFE6FF00"), (c => c.Material, N.Mat("#FFFFFF", "Unlit/Transparent", "Swipe")))
+        .With<AudioSource>()
+        .With<RopeCutter>((c => c.cutSound, "AudioClip/cut"), (c => c.swipeSound, "AudioClip/swish"), (c => c.cutFX, "Prefabs/Effect/CutFX"));
 
     public static JObj MenuScene() => new()
     {

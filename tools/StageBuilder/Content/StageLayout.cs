@@ -88,7 +88,7 @@ public sealed class StageLayout
     }
 
     public static JObj Joint(string connectedBody, Vector2 anchor) =>
-        N.Component("FixedJoint2D", ("ConnectedBody", connectedBody), ("Anchor", N.V(anchor.X, anchor.Y)));
+        N.Component<FixedJoint2D>((c => c.ConnectedBody, connectedBody), (c => c.Anchor, N.V(anchor.X, anchor.Y)));
 
     /// <summary>A wooden beam across the top, from x0 to x1 with its centre at y.</summary>
     public StageLayout Beam(float x0, float x1, float y) =>
@@ -101,8 +101,8 @@ public sealed class StageLayout
     public StageLayout Floor(string name, string kind, float x0, float x1, float top, string? path = null, string? destroys = null)
     {
         var f = N.Inst(Kit.Folder + "Floor/" + kind, name).At((x0 + x1) / 2, top - 0.3f).Scale(x1 - x0, 1, 1);
-        if (path != null) f.Set("", "Floor", ("MoveWayScript", path));
-        if (destroys != null) f.Set("", "Ground", ("DestroyScript", destroys));
+        if (path != null) f.Set<Floor>("", (c => c.MoveWayScript, path));
+        if (destroys != null) f.Set<Ground>("", (c => c.DestroyScript, destroys));
         return Add(f);
     }
 
@@ -116,14 +116,14 @@ public sealed class StageLayout
     /// <summary>A walk along points at walking height over a floor whose top is at floorTop.</summary>
     public StageLayout Path(string name, float floorTop, params (float X, string Type, string Event, float Speed)[] points)
     {
-        var path = N.Of(name).With("MoveWay");
+        var path = N.Of(name).With<MoveWay>();
         for (int i = 0; i < points.Length; i++)
         {
             var (x, type, ev, speed) = points[i];
             path.Kids(N.Of("P" + i).At(x, floorTop + StandHeight)
-                .With("WayPoint", ("Type", type), ("Event", ev), ("Speed", speed))
-                .With("MeshFilter", ("Primitive", "Sphere"))
-                .With("MeshRenderer", ("Material", N.Mat("#FF40C0", "Unlit", "Marker"))));
+                .With<WayPoint>((c => c.Type, type), (c => c.Event, ev), (c => c.Speed, speed))
+                .With<MeshFilter>((c => c.Primitive, "Sphere"))
+                .With<MeshRenderer>((c => c.Material, N.Mat("#FF40C0", "Unlit", "Marker"))));
         }
         return Add(path);
     }
@@ -141,7 +141,7 @@ public sealed class StageLayout
         var handle = at + new Vector2(0, 0.3f);
         var (rope, last) = RopeTo("PetRope", anchor, handle);
         var pet = N.Inst(Kit.Folder + "Pet", "Pet").At(at.X, at.Y).Rot(0, 180, 0)
-            .Set("", "Character", ("TrTarget", stop), ("TrMoveZone", zone), ("DoorAnim", door))
+            .Set<Character>("", (c => c.TrTarget, stop), (c => c.TrMoveZone, zone), (c => c.DoorAnim, door))
             .AddTo("", Joint(last, new Vector2(0, 0.3f)));
         _later.Add(pet);
         _ = rope;

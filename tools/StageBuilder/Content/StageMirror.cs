@@ -80,9 +80,9 @@ public static class StageMirror
         {
             object? value = (type, k) switch
             {
-                ("JunmpProp", "HPower") => -ToFloat(v),
-                (_, "Anchor" or "ConnectedAnchor" or "Offset") when v is JArr a => Point2(a),
-                ("EulerAnglesPoint", "Angle") when v is JArr a => Turn(a),
+                (nameof(JunmpProp), nameof(JunmpProp.HPower)) => -ToFloat(v),
+                (_, nameof(Joint2D.Anchor) or nameof(Joint2D.ConnectedAnchor) or nameof(Collider2D.Offset)) when v is JArr a => Point2(a),
+                (nameof(EulerAnglesPoint), nameof(EulerAnglesPoint.Angle)) when v is JArr a => Turn(a),
                 _ => v,
             };
             m.Add(k, value);
@@ -93,7 +93,7 @@ public static class StageMirror
     // Figures and cannons that turn whole face the other way; the guard turns its model.
     static void Instance(string path, JObj m)
     {
-        bool up = path == HazardKit.CannonPath && (((m["overrides"] as JObj)?[""] as JObj)?["components"] as JObj)?["Cannon"] is JObj { } cf && cf["Up"] is true;
+        bool up = path == HazardKit.CannonPath && (((m["overrides"] as JObj)?[""] as JObj)?["components"] as JObj)?[nameof(Cannon)] is JObj { } cf && cf[nameof(Cannon.Up)] is true;
         if (up)
         {
             // Straight up stays straight up.
@@ -108,10 +108,10 @@ public static class StageMirror
         if (path == HazardKit.CannonPath)
         {
             var o = m["overrides"] as JObj ?? new JObj();
-            var flags = ((o[""] as JObj)?["components"] as JObj)?["Cannon"] as JObj;
-            bool wasLeft = flags?["Left"] is true;
-            var set = new JObj { { "Left", !wasLeft }, { "Right", true } };
-            o[""] = new JObj { { "components", new JObj { { "Cannon", set } } } };
+            var flags = ((o[""] as JObj)?["components"] as JObj)?[nameof(Cannon)] as JObj;
+            bool wasLeft = flags?[nameof(Cannon.Left)] is true;
+            var set = new JObj { { nameof(Cannon.Left), !wasLeft }, { nameof(Cannon.Right), true } };
+            o[""] = new JObj { { "components", new JObj { { nameof(Cannon), set } } } };
             m["overrides"] = o;
         }
         if (path == EnemyFigures.GuardPath)

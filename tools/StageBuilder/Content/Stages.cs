@@ -44,7 +44,7 @@ public static class Stages
         s.Decor("Bush", -2.2f, lawn, 1.1f).Decor("Bush", 2.3f, lawn).Decor("Flower", -1.5f, lawn).Decor("Flower", 1.6f, lawn);
         s.Floor("Lawn", "GrassFloor", Left, Right, lawn).Soil(Left, Right, lawn - 0.3f);
         // A still figure: the holder does not fall.
-        s.Character(0, lawn + 1.3f, n => n.Scale(1.8f).Set("", "RigidBody2D", ("BodyType", "Static")));
+        s.Character(0, lawn + 1.3f, n => n.Scale(1.8f).Set<RigidBody2D>("", (c => c.BodyType, "Static")));
         return s.Build();
     }
 

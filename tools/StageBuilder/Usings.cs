@@ -1,0 +1,3 @@
+global using Engine;
+global using VaraVudez.Lullo;
+global using VaraVudez.Lullo.Rope2D;
