@@ -1,5 +1,6 @@
 using System.Text;
 using StageBuilder.Content;
+using StageBuilder.StageFiles;
 
 namespace StageBuilder;
 
@@ -8,7 +9,12 @@ public static class ContentFiles
 {
     static readonly UTF8Encoding Utf8 = new(false);
 
-    public static IEnumerable<(string Path, byte[] Bytes)> Build()
+    /// <summary>Everything, the stages from the repository's stages/ folder.</summary>
+    public static IEnumerable<(string Path, byte[] Bytes)> Build() =>
+        Build(StageFolder.Find() ?? throw new DirectoryNotFoundException("no stages/ folder: run inside the repository"));
+
+    /// <summary>Everything, the stages from the stage files in stagesFolder.</summary>
+    public static IEnumerable<(string Path, byte[] Bytes)> Build(string stagesFolder)
     {
         const string res = "Resources/";
         static byte[] T(string s) => Utf8.GetBytes(s);
@@ -22,13 +28,11 @@ public static class ContentFiles
         foreach (var (path, clip) in PropAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
         foreach (var (path, json) in Effects.Files()) yield return (res + path, T(json));
         foreach (var (path, node) in Kit.All()) yield return (res + path + ".json", J(node));
-        foreach (var (n, stage) in Stages.All()) yield return (res + "Prefabs/Stages/Stage" + n + ".json", J(stage));
         foreach (var (path, node) in HazardKit.All()) yield return (res + path + ".json", J(node));
         foreach (var (path, node) in EnemyFigures.All()) yield return (res + path + ".json", J(node));
         foreach (var (path, clip) in HazardAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
         foreach (var (path, clip) in EnemyAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
-        foreach (var (n, stage) in HazardStages.All()) yield return (res + "Prefabs/Stages/Stage" + n + ".json", J(stage));
-        foreach (var (n, stage) in StageVariants.All()) yield return (res + "Prefabs/Stages/Stage" + n + ".json", T(JsonOut.Write(stage)));
+        foreach (var stage in StageFolder.Templates(stagesFolder)) yield return stage;
         foreach (var (path, bytes) in Textures.All()) yield return (res + path, bytes);
     }
 }

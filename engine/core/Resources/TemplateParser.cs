@@ -481,21 +481,6 @@ internal static class TemplateParser
         }
     }
 
-    static string Suggest(string key, IEnumerable<string> known)
-    {
-        var best = known.Select(k => (k, d: Distance(key.ToLowerInvariant(), k.ToLowerInvariant())))
-                        .Where(x => x.d <= 2).OrderBy(x => x.d).FirstOrDefault();
-        return best.k != null ? $" (did you mean '{best.k}'?)" : "";
-    }
-
-    static int Distance(string a, string b)
-    {
-        var d = new int[a.Length + 1, b.Length + 1];
-        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
-        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
-        for (int i = 1; i <= a.Length; i++)
-            for (int j = 1; j <= b.Length; j++)
-                d[i, j] = System.Math.Min(System.Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
-        return d[a.Length, b.Length];
-    }
+    static string Suggest(string key, IEnumerable<string> known) =>
+        NameHint.Closest(key, known) is { } best ? $" (did you mean '{best}'?)" : "";
 }

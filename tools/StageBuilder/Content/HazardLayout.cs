@@ -15,14 +15,6 @@ public static class HazardLayout
         Bear,
     }
 
-    /// <summary>The walk into a house whose door is at doorX, from the side given: run to its front (the door opens), then walk in.</summary>
-    public static StageLayout WalkInto(this StageLayout s, string path, float floorTop, float doorX, float from = -1) =>
-        s.Path(path, floorTop, (doorX + 0.65f * from, "Run", "OpenDoor", 2.2f), (doorX, "Walk", "Win", 1.2f));
-
-    /// <summary>A lawn from x0 to x1 at floorTop with earth below, whose path walks into the door at doorX.</summary>
-    public static StageLayout Lawn(this StageLayout s, float x0, float x1, float floorTop, float doorX, float from = -1) =>
-        s.Floor("Floor", "GrassFloor", x0, x1, floorTop, "Path").Soil(x0, x1, floorTop - 0.3f).WalkInto("Path", floorTop, doorX, from);
-
     /// <summary>An enemy standing on a surface whose top is at top, facing left or right.</summary>
     public static StageLayout Enemy(this StageLayout s, Kind kind, string name, float x, float top, bool faceLeft, Action<N>? adjust = null)
     {

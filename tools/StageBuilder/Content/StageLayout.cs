@@ -36,7 +36,25 @@ public sealed class StageLayout
     public StageLayout Add(N node)
     {
         _root.Kids(node);
+        Placed(node);
         return this;
+    }
+
+    /// <summary>The stage file's line being laid out, so that a clash of object names can say where each came from.</summary>
+    public int SourceLine { get; set; }
+
+    readonly List<(string Name, int Line)> _names = new();
+
+    /// <summary>Every object placed at the top of the stage so far, with the line that placed it.</summary>
+    public IReadOnlyList<(string Name, int Line)> Names => _names;
+
+    void Placed(N node) => _names.Add(((string)node.J["name"]!, SourceLine));
+
+    // Ropes and what hangs from them are built after the scenery, whatever the order of the calls.
+    void Later(N node)
+    {
+        _later.Add(node);
+        Placed(node);
     }
 
     /// <summary>The character's holder, "PlayerWeight", at its centre.</summary>
@@ -45,6 +63,7 @@ public sealed class StageLayout
         _holder = new Vector2(x, y);
         _holderPlaced = true;
         _holderNode = N.Inst(Kit.Folder + "PlayerWeight", "PlayerWeight").At(x, y);
+        Placed(_holderNode);
         adjust?.Invoke(_holderNode);
         return this;
     }
@@ -53,7 +72,7 @@ public sealed class StageLayout
     public string RopeToCharacter(string name, Vector2 anchor, bool swing = false, bool bolt = true)
     {
         var (node, last) = Hang(swing ? Kit.SwingRope : Kit.Rope, Kit.SegmentLength, name, anchor, Knot, bolt && !swing, "Seg");
-        _later.Add(node);
+        Later(node);
         _holderJoints.Add(Joint(name + "/" + last, new Vector2(0, KnotAbove)));
         return name;
     }
@@ -62,7 +81,7 @@ public sealed class StageLayout
     public string ChainToCharacter(string name, Vector2 anchor)
     {
         var (node, last) = Hang(Kit.Chain, Kit.LinkLength, name, anchor, Knot, true, "Link");
-        _later.Add(node);
+        Later(node);
         _holderJoints.Add(Joint(name + "/" + last, new Vector2(0, KnotAbove)));
         return name;
     }
@@ -71,7 +90,7 @@ public sealed class StageLayout
     public (string Name, string Last) RopeTo(string name, Vector2 anchor, Vector2 end, bool bolt = true)
     {
         var (node, last) = Hang(Kit.Rope, Kit.SegmentLength, name, anchor, end, bolt, "Seg");
-        _later.Add(node);
+        Later(node);
         return (name, name + "/" + last);
     }
 
@@ -143,7 +162,7 @@ public sealed class StageLayout
         var pet = N.Inst(Kit.Folder + "Pet", "Pet").At(at.X, at.Y).Rot(0, 180, 0)
             .Set<Character>("", (c => c.TrTarget, stop), (c => c.TrMoveZone, zone), (c => c.DoorAnim, door))
             .AddTo("", Joint(last, new Vector2(0, 0.3f)));
-        _later.Add(pet);
+        Later(pet);
         _ = rope;
         return this;
     }
