@@ -9,6 +9,9 @@ namespace Engine;
 /// main thread; its completion is handed to the main thread (at the start of the next frame), where
 /// <see cref="IsDone"/> turns true and <see cref="Completed"/> runs. A routine can wait for it with
 /// <c>yield return request</c>. Failures never throw: they set <see cref="Error"/>.
+/// Whatever the server does (a body that never ends, one that unpacks to gigabytes, a stall, a close
+/// half-way), a request ends exactly once, within its time-out, and keeps at most
+/// <see cref="MaxBytes"/> of body (counted after unpacking).
 /// </summary>
 public sealed class WebRequest : IAwaitable, IDisposable
 {
@@ -30,10 +33,20 @@ public sealed class WebRequest : IAwaitable, IDisposable
         _form = form;
         _texture = texture;
         Timeout = DefaultTimeout;
+        MaxBytes = DefaultMaxBytes;
     }
 
     /// <summary>Seconds a request may take in all before it fails; 30 unless changed.</summary>
     public static float DefaultTimeout { get; set; } = 30f;
+
+    /// <summary>
+    /// The most body bytes a request keeps unless it says otherwise: 128 MB, room for the largest
+    /// download the game makes (a cross-promotion video). A bigger answer fails, read no further.
+    /// </summary>
+    public static long DefaultMaxBytes { get; set; } = 128L << 20;
+
+    /// <summary>The most body bytes this request keeps (after unpacking); set before <see cref="Send"/>.</summary>
+    public long MaxBytes { get; set; }
 
     /// <summary>Seconds to wait for a connection to a server; 10 unless changed.</summary>
     public static float ConnectTimeout
@@ -104,25 +117,59 @@ public sealed class WebRequest : IAwaitable, IDisposable
         if (_started) return this;
         _started = true;
         var runtime = Runtime.Current;
-        _cancel = new CancellationTokenSource();
-        if (Timeout > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(Timeout));
+        var seconds = EffectiveTimeout;
+        var cancel = _cancel = new CancellationTokenSource();
+        cancel.CancelAfter(TimeSpan.FromSeconds(seconds));
         // Aborted before it was sent: it ends as aborted rather than fetch and report success.
-        if (_aborted) _cancel.Cancel();
-        var token = _cancel.Token;
+        if (_aborted) cancel.Cancel();
+        var token = cancel.Token;
         _ = Task.Run(async () =>
         {
-            var outcome = await Run(token).ConfigureAwait(false);
+            var work = Task.Run(() => Run(token));
+            // A read that does not listen to cancellation (a pipe, a stuck system call) still ends the request on time.
+            var deadline = Task.Delay(TimeSpan.FromSeconds(seconds) + TimeSpan.FromMilliseconds(250));
+            Outcome outcome;
+            if (await Task.WhenAny(work, deadline).ConfigureAwait(false) == work) outcome = await work.ConfigureAwait(false);
+            else
+            {
+                outcome = Failed(TimedOut());
+                try
+                {
+                    cancel.Cancel();
+                }
+                catch (ObjectDisposedException)
+                {
+                }
+            }
             if (runtime != null) runtime.Post(() => Finish(outcome));
             else Finish(outcome);
         });
         return this;
     }
 
+    // A time-out that is not a positive number would let a request run for ever.
+    float EffectiveTimeout => float.IsFinite(Timeout) && Timeout > 0 ? MathF.Min(Timeout, 86400f)
+        : float.IsFinite(DefaultTimeout) && DefaultTimeout > 0 ? MathF.Min(DefaultTimeout, 86400f) : 30f;
+
+    long EffectiveMaxBytes => MaxBytes > 0 ? MaxBytes : DefaultMaxBytes > 0 ? DefaultMaxBytes : 128L << 20;
+
+    string TimedOut() =>
+        $"Request timeout: no whole answer from '{(Uri.TryCreate(Url, UriKind.Absolute, out var u) ? u.Host : Url)}' within {EffectiveTimeout:0.#} s";
+
+    string TooBig(long bytes) => $"The answer from '{LogText.Safe(Url, 200)}' is {(bytes > 0 ? bytes + " bytes, " : "")}more than the limit of {EffectiveMaxBytes} bytes; it was not read further";
+
     /// <summary>Gives up; the request ends with the error "Request aborted".</summary>
     public void Abort()
     {
         _aborted = true;
-        _cancel?.Cancel();
+        try
+        {
+            _cancel?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // It had just finished.
+        }
     }
 
     volatile bool _aborted;
@@ -142,7 +189,11 @@ public sealed class WebRequest : IAwaitable, IDisposable
         }
         catch (OperationCanceledException)
         {
-            return Failed(_aborted ? "Request aborted" : $"Request timeout: no answer from '{uri.Host}' within {Timeout:0.#} s");
+            return Failed(_aborted ? "Request aborted" : TimedOut());
+        }
+        catch (TooLargeException e)
+        {
+            return Failed(TooBig(e.Bytes));
         }
         catch (HttpRequestException e)
         {
@@ -159,9 +210,34 @@ public sealed class WebRequest : IAwaitable, IDisposable
         var path = uri.LocalPath;
         if (!File.Exists(path)) return Failed($"Cannot read file '{path}': it does not exist");
         Volatile.Write(ref _uploadProgress, 1f);
-        var bytes = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
+        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 16 * 1024, useAsync: true);
+        // A device or a pipe has no length: it is read like a body of unknown size, up to the limit.
+        long? length = stream.CanSeek ? stream.Length : null;
+        var bytes = await ReadBounded(stream, length, token).ConfigureAwait(false);
         Volatile.Write(ref _progress, 1f);
         return new Outcome("", false, false, 0, bytes, new Dictionary<string, string>());
+    }
+
+    sealed class TooLargeException(long bytes) : Exception
+    {
+        public long Bytes { get; } = bytes;
+    }
+
+    /// <summary>The whole body, refusing one that says or turns out to be bigger than the limit before keeping it.</summary>
+    async Task<byte[]> ReadBounded(Stream stream, long? total, CancellationToken token)
+    {
+        long max = EffectiveMaxBytes;
+        if (total > max) throw new TooLargeException(total.Value);
+        using var body = new MemoryStream(total is > 0 and <= int.MaxValue ? (int)total.Value : 0);
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + n > max) throw new TooLargeException(0);
+            body.Write(buffer, 0, n);
+            if (total > 0) Volatile.Write(ref _progress, Math.Min(0.999f, body.Length / (float)total.Value));
+        }
+        return body.ToArray();
     }
 
     async Task<Outcome> Fetch(Uri uri, CancellationToken token)
@@ -175,20 +251,15 @@ public sealed class WebRequest : IAwaitable, IDisposable
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
 
-        long? total = response.Content.Headers.ContentLength;
+        // A packed body's length says nothing of what it unpacks to: only the unpacked bytes are counted.
+        bool packed = response.Content.Headers.ContentEncoding.Count > 0;
+        long? total = packed ? null : response.Content.Headers.ContentLength;
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var body = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int n;
-        while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
-        {
-            body.Write(buffer, 0, n);
-            if (total > 0) Volatile.Write(ref _progress, Math.Min(0.999f, body.Length / (float)total.Value));
-        }
+        var bytes = await ReadBounded(stream, total, token).ConfigureAwait(false);
         int code = (int)response.StatusCode;
         bool httpError = code >= 400;
-        var error = httpError ? $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}".TrimEnd() : "";
-        return new Outcome(error, false, httpError, code, body.ToArray(), headers);
+        var error = httpError ? $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {LogText.Safe(response.ReasonPhrase, 80)}".TrimEnd() : "";
+        return new Outcome(error, false, httpError, code, bytes, headers);
     }
 
     static HttpClient Client()
@@ -208,8 +279,12 @@ public sealed class WebRequest : IAwaitable, IDisposable
         }
     }
 
+    int _finished;
+
     void Finish(Outcome o)
     {
+        // Exactly one completion, whichever of the answer, the time-out or an abort comes first.
+        if (Interlocked.Exchange(ref _finished, 1) != 0) return;
         Bytes = o.Bytes;
         ResponseCode = o.Code;
         IsNetworkError = o.Network;
@@ -226,8 +301,9 @@ public sealed class WebRequest : IAwaitable, IDisposable
         Volatile.Write(ref _progress, 1f);
         Volatile.Write(ref _uploadProgress, 1f);
         IsDone = true;
-        _cancel?.Dispose();
+        var cancel = _cancel;
         _cancel = null;
+        cancel?.Dispose();
         try
         {
             Completed?.Invoke(this);
