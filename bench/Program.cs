@@ -12,6 +12,7 @@ public static class Program
         ["ui"] = UiBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["stage"] = StageBench.Run,
+        ["video"] = VideoBench.Run,
     };
 
     public static int Main(string[] args)

@@ -6,7 +6,8 @@ namespace KelpEngine;
 /// Stand-ins for the maker's three Android plug-ins, for the desktop program's Android mode: every
 /// advert is loaded, a rewarded video is "watched" and reported on the next frame through
 /// <see cref="AdManager.AdHandler"/> as the real plug-in would, analytics calls and vibrations are
-/// only recorded by the fake runtime.
+/// only recorded by the fake runtime; the system's package manager knows only this game, and a store
+/// page "opens" without a store.
 /// </summary>
 public static class KelpPluginFakes
 {
@@ -25,5 +26,21 @@ public static class KelpPluginFakes
         android.Define(UMManager.PluginClass).Static("Event", _ => null);
         var device = android.Define(SDKManager.PluginClass).Method("SetVibrator", (_, _) => null);
         device.Static("GetInstance", _ => device.New());
+        InstallSystem(android);
+    }
+
+    /// <summary>The Android system objects the cross-promotion adverts reach: a package manager that lists only this game, and the store intent.</summary>
+    static void InstallSystem(FakeAndroidBackend android)
+    {
+        var info = android.Define("android.content.pm.PackageInfo").Field("packageName", StoreRedirect.OwnPkg);
+        var list = android.Define("java.util.List").Method("size", (_, _) => 1).Method("get", (_, _) => info.New());
+        var packages = android.Define("android.content.pm.PackageManager").Method("getInstalledPackages", (_, _) => list.New());
+        android.Define("android.app.Activity")
+            .Method("getPackageManager", (_, _) => packages.New())
+            .Method("startActivity", (_, _) => null);
+        var intent = android.Define("android.content.Intent").StaticField("ACTION_VIEW", "android.intent.action.VIEW");
+        foreach (var m in new[] { "setAction", "setData", "setPackage" }) intent.Method(m, (_, _) => null);
+        var uri = android.Define("android.net.Uri");
+        uri.Static("parse", _ => uri.New());
     }
 }

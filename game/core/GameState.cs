@@ -12,6 +12,7 @@ internal static class GameState
         UiNoticePanel.ResetForTests();
         KelpEngine.LanguageMgr.ResetForTests();
         KelpEngine.AdManager.ResetForTests();
+        KelpEngine.KelpAdManager.ResetForTests();
         KelpEngine.UMManager.ResetForTests();
         KelpEngine.SDKManager.ResetForTests();
         KelpEngine.AnalyticsClient.ResetForTests();

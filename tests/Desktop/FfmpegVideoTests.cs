@@ -184,4 +184,31 @@ public sealed class FfmpegVideoTests : EngineTest
         Assert.Equal(0, VideoSystem.Of(Runtime).OpenStreams);
         Assert.Empty(Errors());
     }
+
+    [SkippableFact]
+    public void MutatedVideosEndOrFailNamingTheFileAndLeaveNoProgramRunning()
+    {
+        var r = new Random(2104);
+        var real = File.ReadAllBytes(Sample(PromoSlots.All[1]));
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < 15; i++)
+        {
+            var b = (byte[])real.Clone();
+            if (i % 3 == 0) b = b[..r.Next(16, b.Length)];
+            else if (i % 3 == 1)
+                for (int k = r.Next(1, 40); k > 0; k--) b[r.Next(b.Length)] = (byte)r.Next(256);
+            else r.NextBytes(b.AsSpan(r.Next(b.Length / 2)));
+            var path = Path.Combine(Files.Root, $"mutant{i}.mp4");
+            File.WriteAllBytes(path, b);
+            using var stream = (FfmpegVideoStream)_ffmpeg.Open(path);
+            var frames = Drain(stream);
+            Assert.True(frames.Count <= PromoSlots.Frames * 2, $"{path} gave {frames.Count} frames");
+            if (stream.State == VideoStreamState.Failed) Assert.Contains(path, stream.Error);
+            else Assert.Equal(VideoStreamState.Ended, stream.State);
+            stream.Dispose();
+            Assert.Null(stream.ProcessId);
+            Assert.False(stream.DecodeThread.IsAlive);
+        }
+        Assert.True(watch.Elapsed.TotalSeconds < 30, $"took {watch.Elapsed.TotalSeconds:0.0} s");
+    }
 }

@@ -9,6 +9,8 @@ public sealed class LocalHttpServer : IDisposable
 {
     readonly HttpListener _listener = new();
     readonly Dictionary<string, Func<HttpListenerRequest, (int Status, string Body)>> _routes = new();
+    readonly Dictionary<string, Func<HttpListenerRequest, (int Status, byte[] Body)>> _byteRoutes = new();
+    readonly List<string> _requested = new();
     readonly CancellationTokenSource _stop = new();
 
     public LocalHttpServer()
@@ -27,6 +29,18 @@ public sealed class LocalHttpServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}/{path.TrimStart('/')}";
 
     public void Route(string path, Func<HttpListenerRequest, (int, string)> handler) => _routes["/" + path.TrimStart('/')] = handler;
+
+    /// <summary>A path that answers with bytes (pictures, videos).</summary>
+    public void RouteBytes(string path, Func<HttpListenerRequest, (int, byte[])> handler) => _byteRoutes["/" + path.TrimStart('/')] = handler;
+
+    /// <summary>The raw paths asked for so far, in order of arrival.</summary>
+    public string[] Requested
+    {
+        get
+        {
+            lock (_requested) return _requested.ToArray();
+        }
+    }
 
     async Task Serve()
     {
@@ -49,8 +63,16 @@ public sealed class LocalHttpServer : IDisposable
     {
         try
         {
-            var (status, body) = _routes.TryGetValue(ctx.Request.Url!.AbsolutePath, out var h) ? h(ctx.Request) : (404, "no route");
-            var bytes = Encoding.UTF8.GetBytes(body);
+            var path = ctx.Request.Url!.AbsolutePath;
+            lock (_requested) _requested.Add(ctx.Request.RawUrl ?? path);
+            int status;
+            byte[] bytes;
+            if (_byteRoutes.TryGetValue(path, out var b)) (status, bytes) = b(ctx.Request);
+            else
+            {
+                var (s, body) = _routes.TryGetValue(path, out var h) ? h(ctx.Request) : (404, "no route");
+                (status, bytes) = (s, Encoding.UTF8.GetBytes(body));
+            }
             ctx.Response.StatusCode = status;
             ctx.Response.ContentLength64 = bytes.Length;
             ctx.Response.OutputStream.Write(bytes);
