@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine;
+using Engine.App;
+using Engine.Logging;
+using Engine.SceneGraph;
 
 namespace Lullo.App;
 

@@ -1,7 +1,11 @@
 using System.Runtime.InteropServices;
-using Engine;
-using Engine.Desktop;
-using Engine.UI;
+using Engine.App;
+using Engine.Desktop.Host;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Native;
+using Engine.Resources;
+using Engine.SceneGraph;
 using VaraVudez.Lullo;
 
 namespace Lullo.App;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Host;
+using Engine.Resources;
+using Engine.SceneGraph;
 
 namespace Bench;
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Physics;
+using Engine.Resources;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine;
-using Engine.Desktop;
+using Engine.Desktop.Host;
+using Engine.FrameLoop;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EColor = Engine.Color;
+using EColor = Engine.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Bench;
@@ -184,14 +186,14 @@ public static class RenderBench
         var cam = rt.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.Position = new Vector3(0, 0, -10);
-        var c = cam.AddComponent<Engine.Camera>();
+        var c = cam.AddComponent<Engine.Rendering.Camera>();
         c.Orthographic = true;
         c.OrthographicSize = 6.4f;
         c.ClearFlags = CameraClearFlags.SolidColor;
         c.BackgroundColor = new EColor(0.3f, 0.6f, 0.9f);
         var stage = rt.CreateObject("Stage");
         stage.AddComponent<StaticBatchRoot>();
-        var materials = Palette.Select(h => { EColor.TryParseHex(h, out var col); return new Engine.Material(Engine.Shader.Lit) { Name = h, Color = col }; }).ToArray();
+        var materials = Palette.Select(h => { EColor.TryParseHex(h, out var col); return new Engine.Rendering.Material(Engine.Rendering.Shader.Lit) { Name = h, Color = col }; }).ToArray();
         foreach (var t in Layout())
         {
             var o = rt.CreateObject("prop");

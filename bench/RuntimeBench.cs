@@ -1,4 +1,6 @@
-using Engine;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Resources;
 using KelpEngine;
 using VaraVudez.Lullo;
 

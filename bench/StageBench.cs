@@ -1,5 +1,9 @@
 using System.Diagnostics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Physics;
+using Engine.Resources;
+using Engine.SceneGraph;
 using VaraVudez.Lullo;
 
 namespace Bench;

@@ -1,6 +1,14 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Events;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 
 namespace Bench;
 

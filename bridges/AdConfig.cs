@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Engine.Json;
 
 namespace KelpEngine;
 

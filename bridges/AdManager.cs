@@ -1,4 +1,6 @@
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Native;
 
 namespace KelpEngine;
 

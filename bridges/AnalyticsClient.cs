@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Json;
 
 namespace KelpEngine;
 

@@ -1,5 +1,8 @@
 using System.Collections;
 using Engine;
+using Engine.App;
+using Engine.Logging;
+using Engine.Web;
 
 namespace KelpEngine;
 

@@ -1,4 +1,7 @@
 using Engine;
+using Engine.App;
+using Engine.Native;
+using Engine.Resources;
 
 namespace KelpEngine;
 

@@ -1,5 +1,9 @@
 using Engine;
+using Engine.App;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Graphics;
 
 namespace KelpEngine;
 

@@ -1,5 +1,8 @@
 using Engine;
+using Engine.App;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Graphics;
 using Engine.Video;
 
 namespace KelpEngine;

@@ -1,6 +1,8 @@
 using System.Numerics;
-
-using Engine;
+using Engine.FrameLoop;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
 namespace Lullo.App.Demo;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-using Engine;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 
 namespace Lullo.App.Demo;
 

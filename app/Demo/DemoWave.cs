@@ -1,6 +1,7 @@
 using System.Numerics;
-
-using Engine;
+using Engine.FrameLoop;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
 namespace Lullo.App.Demo;
 

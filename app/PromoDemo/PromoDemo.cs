@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace Lullo.App.PromoDemo;

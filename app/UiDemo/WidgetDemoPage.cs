@@ -1,5 +1,6 @@
-using Engine;
-using Engine.UI;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using KelpEngine;
 
 namespace Lullo.App.UiDemo;

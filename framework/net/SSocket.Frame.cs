@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using Engine;
+using Engine.FrameLoop;
 
 namespace KelpEngine;
 

@@ -1,5 +1,7 @@
 using System.Collections;
-using Engine;
+using Engine.Resources;
+using Engine.Resources.Bundles;
+using Engine.SceneGraph;
 
 namespace KelpEngine;
 

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Resources.Bundles;
+using Engine.SceneGraph;
 
 namespace KelpEngine;
 

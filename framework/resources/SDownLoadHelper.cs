@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
-using Engine;
+using Engine.Logging;
+using Engine.Web;
 
 namespace KelpEngine;
 

@@ -1,4 +1,8 @@
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 
 namespace KelpEngine;
 

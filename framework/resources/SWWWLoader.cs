@@ -1,5 +1,6 @@
 using System.Collections;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Web;
 
 namespace KelpEngine;
 

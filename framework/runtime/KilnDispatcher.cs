@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Physics;
+using Engine.Physics3D;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
 namespace LoamEngine;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 
 namespace LoamEngine;
 

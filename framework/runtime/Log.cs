@@ -1,4 +1,6 @@
-using Engine;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Resources;
 
 namespace KelpEngine;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
-using Engine.UI;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 
 namespace KelpEngine;
 

@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 
 namespace KelpEngine;
 

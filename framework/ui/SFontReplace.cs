@@ -1,5 +1,7 @@
-using Engine;
-using Engine.UI;
+using Engine.Logging;
+using Engine.Resources;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 
 namespace KelpEngine;
 

@@ -1,5 +1,5 @@
-using Engine;
-using Engine.UI;
+using Engine.Mathematics;
+using Engine.UI.Graphics;
 
 namespace KelpEngine;
 

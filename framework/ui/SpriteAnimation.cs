@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Engine;
-using Engine.UI;
+using Engine.Resources;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 
 namespace KelpEngine;
 

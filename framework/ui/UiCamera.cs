@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
 namespace KelpEngine;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Events;
 
 namespace KelpEngine;
 

@@ -1,5 +1,7 @@
-using Engine;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 
 namespace KelpEngine;
 

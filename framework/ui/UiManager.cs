@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 using Engine.UI;
 
 namespace KelpEngine;

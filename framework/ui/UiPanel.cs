@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Engine.UI;
 
 namespace KelpEngine;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
 namespace KelpEngine;
 

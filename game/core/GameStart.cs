@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Json;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

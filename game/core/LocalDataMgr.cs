@@ -1,5 +1,6 @@
 using System.Text;
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Engine;
-using Engine.UI;
+using Engine.SceneGraph;
+using Engine.Tweening;
+using Engine.UI.Graphics;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

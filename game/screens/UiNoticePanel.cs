@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.SceneGraph;
+using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;
@@ -39,7 +42,7 @@ public sealed class UiNoticePanel : UiPanel
         panel?.Say(panel.Text.Length > 0 ? panel.Text + "\n" + text : text);
     }
 
-    Engine.UI.TextLabel? _label;
+    Engine.UI.Graphics.TextLabel? _label;
 
     void Say(string text)
     {
@@ -51,7 +54,7 @@ public sealed class UiNoticePanel : UiPanel
             rect.OffsetMin = new Vector2(24, -330);
             rect.OffsetMax = new Vector2(-24, -170);
             NoticeLook.Panel(strip, NoticeLook.Backdrop);
-            strip.AddComponent<Engine.UI.Button>().OnClick.AddListener(CloseImmediate);
+            strip.AddComponent<Engine.UI.Widgets.Button>().OnClick.AddListener(CloseImmediate);
             _label = NoticeLook.Label(NoticeLook.Box(strip, "Lab_Notice", Vector2.Zero, Vector2.One, 20), "", 30, NoticeLook.Text);
         }
         _label.Text = text;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Engine;
-using Engine.UI;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

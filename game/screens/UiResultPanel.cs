@@ -1,5 +1,5 @@
-using Engine;
-using Engine.UI;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

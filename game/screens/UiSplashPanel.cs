@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
-using Engine.UI;
+using Engine.Tweening;
+using Engine.UI.Graphics;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;
@@ -37,7 +39,7 @@ public sealed class UiStageErrorPanel : UiPanel
         if (Find() is { IsDestroyed: false } panel) panel.CloseImmediate();
     }
 
-    Engine.UI.TextLabel? _title, _problem;
+    Engine.UI.Graphics.TextLabel? _title, _problem;
     SceneObject? _next, _menu;
 
     void Say(int stage, string problem)

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Resources;
+using Engine.SceneGraph;
 
 namespace KelpEngine;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Resources;
 using SoundBuilder;
 using SoundBuilder.Clips;
 using SoundBuilder.Synth;

@@ -1,4 +1,9 @@
-using Engine;
+using Engine.Animation;
+using Engine.Host;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace Tests.Content;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using Tests.Support;
 using static Tests.Support.WindowRun;
 
@@ -103,7 +107,7 @@ public sealed class DepthNormalsWindowTests
         protected internal override void OnFrame()
         {
             // What the renderer held after the last frame's drawing.
-            if (RenderSystem.Of(Runtime).Device is global::Engine.Desktop.SceneRenderer r) Held!.Add(r.DepthNormalsCount);
+            if (RenderSystem.Of(Runtime).Device is global::Engine.Desktop.Render.SceneRenderer r) Held!.Add(r.DepthNormalsCount);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Engine.Desktop;
+using Engine.Desktop.Host;
 
 namespace Tests.Desktop;
 

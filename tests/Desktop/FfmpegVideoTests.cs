@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Engine;
 using Engine.Desktop.Video;
+using Engine.Resources;
 using Engine.Video;
 using PromoBuilder;
 using Tests.Support;

@@ -1,6 +1,9 @@
 using System.Text;
-using Engine;
-using Engine.Desktop;
+using Engine.Desktop.Fonts;
+using Engine.Host;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Resources;
 
 namespace Tests.Desktop;
 

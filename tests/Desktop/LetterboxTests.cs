@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
-using Engine.Desktop;
+using Engine.Desktop.Host;
+using Engine.Mathematics;
 
 namespace Tests.Desktop;
 

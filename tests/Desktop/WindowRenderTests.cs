@@ -1,6 +1,11 @@
 using System.Numerics;
-using Engine;
-using Engine.Desktop;
+using Engine.Desktop.Render;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Tests.Support;
 using static Tests.Support.WindowRun;
 
@@ -211,7 +216,7 @@ public sealed class WindowRenderTests
             var o = rt.CreateObject(name);
             o.Transform.Position = new Vector3(x, 0, 0);
             var s = o.AddComponent<SpriteRenderer>();
-            s.Sprite = global::Engine.Sprite.Whole(pixels);
+            s.Sprite = global::Engine.Resources.Sprite.Whole(pixels);
             s.Size = new Vector2(1, 1);
             return pixels;
         }

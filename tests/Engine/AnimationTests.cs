@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Tests.Support;
 
 namespace Tests.Engine;

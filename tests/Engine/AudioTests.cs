@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Audio;
+using Engine.Resources;
 using Tests.Support;
 
 namespace Tests.Engine;

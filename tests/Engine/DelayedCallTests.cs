@@ -1,5 +1,7 @@
 using System.Collections;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.SceneGraph;
 using Tests.Support;
 
 namespace Tests.Engine;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Resources;
 using Tests.Support;
 
 namespace Tests.Engine;

@@ -1,5 +1,6 @@
 using System.Collections;
-using Engine;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 using Tests.Support;
 
 namespace Tests.Engine;

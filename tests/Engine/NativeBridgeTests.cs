@@ -1,4 +1,9 @@
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Logging;
+using Engine.Native;
+using Engine.Resources;
 using Tests.Support;
 
 namespace Tests.Engine;

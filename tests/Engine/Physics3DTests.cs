@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.SceneGraph;
 using Tests.Support;
 
 namespace Tests.Engine;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Physics;
+using Engine.SceneGraph;
 using Tests.Support;
 
 namespace Tests.Engine;

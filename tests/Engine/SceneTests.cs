@@ -1,4 +1,5 @@
-using Engine;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 using Tests.Support;
 
 namespace Tests.Engine;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Input;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Tests.Support;
 
 namespace Tests.Engine;

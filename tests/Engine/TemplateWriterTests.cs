@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Text;
-using Engine;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Tests.Support;
 
 namespace Tests.Engine;
@@ -86,7 +91,7 @@ public sealed class TemplateWriterTests : EngineTest
         var warnings = EngineLog.Recent.Snapshot().Where(l => l.Severity == LogSeverity.Warning).Select(l => l.Text).ToList();
         Assert.Equal(new[] { "saving 'Model': SavedSettings.NotWritable holds a value a template cannot hold; it is left out" }, warnings);
 
-        var copy = global::Engine.Template.FromFile(path).Instantiate();
+        var copy = global::Engine.Resources.Template.FromFile(path).Instantiate();
         Assert.Equal("model", copy.Name);
         Assert.Equal((9, "Prop"), (copy.Layer, copy.Tag));
         Assert.Equal(original.Transform.Position, copy.Transform.Position);
@@ -137,7 +142,7 @@ public sealed class TemplateWriterTests : EngineTest
             File.WriteAllBytes(path, bytes);
             try
             {
-                global::Engine.Template.FromFile(path).Instantiate();
+                global::Engine.Resources.Template.FromFile(path).Instantiate();
                 loaded++;
             }
             catch (TemplateException e)
@@ -147,7 +152,7 @@ public sealed class TemplateWriterTests : EngineTest
         }
         // Some mutations leave a file that still loads (a changed digit): those build whole.
         Assert.InRange(loaded, 1, 399);
-        var missing = Assert.Throws<TemplateException>(() => global::Engine.Template.FromFile(Path.Combine(_dir, "none.json")));
+        var missing = Assert.Throws<TemplateException>(() => global::Engine.Resources.Template.FromFile(Path.Combine(_dir, "none.json")));
         Assert.Contains("none.json", missing.Message);
     }
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using Engine;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Resources;
+using Engine.SceneGraph;
 
 namespace Tests.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
+using Engine.Tweening;
 using Tests.Support;
 
 namespace Tests.Engine;

@@ -1,5 +1,6 @@
-using Engine;
-using Engine.UI;
+using Engine.Resources;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 using Engine.Video;
 using Tests.Support;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Text;
-using Engine;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
+using Engine.Web;
 using Tests.Support;
 
 namespace Tests.Engine;

@@ -1,5 +1,10 @@
 using BundleBuilder;
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Resources;
+using Engine.Resources.Bundles;
+using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 

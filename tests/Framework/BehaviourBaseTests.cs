@@ -1,4 +1,4 @@
-using Engine;
+using Engine.FrameLoop;
 using KelpEngine;
 using LoamEngine;
 using Tests.Support;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Physics;
+using Engine.Physics3D;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 using LoamEngine;
 using Tests.Support;

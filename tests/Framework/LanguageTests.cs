@@ -1,5 +1,6 @@
-using Engine;
-using Engine.UI;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.UI.Graphics;
 using KelpEngine;
 using Tests.Support;
 

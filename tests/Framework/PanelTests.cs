@@ -1,6 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using KelpEngine;
 using Tests.Support;
 

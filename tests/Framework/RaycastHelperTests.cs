@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.Rendering;
 using KelpEngine;
 using Tests.Support;
 

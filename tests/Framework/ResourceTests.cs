@@ -1,4 +1,9 @@
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 

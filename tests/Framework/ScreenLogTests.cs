@@ -1,5 +1,5 @@
-using Engine;
-using Engine.UI;
+using Engine.FrameLoop;
+using Engine.Logging;
 using KelpEngine;
 using Tests.Support;
 

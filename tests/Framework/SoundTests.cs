@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.FrameLoop;
+using Engine.Resources;
 using KelpEngine;
 using Tests.Support;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Physics3D;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using KelpEngine;
 using KelpEngine.Character;
 using Tests.Support;

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Events;
 using KelpEngine;
 using Tests.Support;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using KelpEngine;
 using Tests.Engine.Ui;
 using Tests.Support;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;
@@ -112,5 +113,5 @@ public sealed class BrokenAssetTests : GameTest
     }
 
     static void Press(UiPanel panel, string button) =>
-        KilnExtend.GetChildByName(panel.SceneObject, button)!.GetComponent<global::Engine.UI.Button>()!.Press();
+        KilnExtend.GetChildByName(panel.SceneObject, button)!.GetComponent<global::Engine.UI.Widgets.Button>()!.Press();
 }

@@ -1,5 +1,6 @@
 using BundleBuilder;
-using Engine;
+using Engine.Logging;
+using Engine.Resources;
 using KelpEngine;
 using StageChecker;
 using VaraVudez.Lullo;

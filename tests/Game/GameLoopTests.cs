@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Json;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Json;
 using KelpEngine;
 using Raylib_cs;
 using Tests.Support;

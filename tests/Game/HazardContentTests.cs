@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 using VaraVudez.Lullo;
 

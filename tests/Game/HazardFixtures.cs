@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Physics;
+using Engine.SceneGraph;
 using VaraVudez.Lullo;
 
 namespace Tests.Game;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Physics;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;

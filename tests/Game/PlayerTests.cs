@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.Audio;
+using Engine.FrameLoop;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.FrameLoop;
+using Engine.Physics;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.FrameLoop;
+using Engine.Json;
+using Engine.Logging;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using KelpEngine;
 using LoamEngine.Fsm;
 using Tests.Support;

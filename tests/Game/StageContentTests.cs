@@ -1,4 +1,10 @@
-using Engine;
+using Engine.Animation;
+using Engine.Host;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 using StageChecker;
 using Tests.Support;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Engine;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Tests.Game;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;

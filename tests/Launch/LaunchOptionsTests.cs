@@ -1,4 +1,4 @@
-using Engine;
+using Engine.App;
 using Lullo.App;
 using Tests.Support;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Tests.Support;
 
 namespace Tests.Rendering;

@@ -1,4 +1,8 @@
-using Engine;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Logging;
+using Engine.Resources;
+using Engine.SceneGraph;
 
 namespace Tests.Support;
 

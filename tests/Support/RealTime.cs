@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Host;
 
 namespace Tests.Support;
 

@@ -59,7 +59,7 @@ public static class WindowChild
             Console.Error.WriteLine($"no public static method {args[1]}.{args[2]}");
             return 2;
         }
-        if (args[0] == Verb && global::Engine.Desktop.DisplayCheck.Problem() is { } problem)
+        if (args[0] == Verb && global::Engine.Desktop.Host.DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return NoDisplay;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
-using Engine.Desktop;
+using Engine.Desktop.Host;
+using Engine.Desktop.Render;
+using Engine.FrameLoop;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Tests.Support;
@@ -72,16 +74,16 @@ public static class WindowRun
     {
         var o = rt.CreateObject(name);
         o.Transform.Position = new Vector3(0, 0, -10);
-        var cam = o.AddComponent<global::Engine.Camera>();
+        var cam = o.AddComponent<global::Engine.Rendering.Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 6.4f;
         cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = global::Engine.Color.Black;
+        cam.BackgroundColor = global::Engine.Mathematics.Color.Black;
         cam.Depth = depth;
         return cam;
     }
 
-    public static MeshRenderer Quad(Runtime rt, string name, Vector3 at, Vector2 size, global::Engine.Color color, string shader = global::Engine.Shader.Unlit, int layer = 0)
+    public static MeshRenderer Quad(Runtime rt, string name, Vector3 at, Vector2 size, global::Engine.Mathematics.Color color, string shader = global::Engine.Rendering.Shader.Unlit, int layer = 0)
     {
         var o = rt.CreateObject(name);
         o.Layer = layer;
@@ -89,7 +91,7 @@ public static class WindowRun
         o.Transform.LocalScale = new Vector3(size, 1);
         o.AddComponent<MeshFilter>().Primitive = PrimitiveType.Quad;
         var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = new global::Engine.Material(shader) { Name = name, Color = color };
+        r.SharedMaterial = new global::Engine.Rendering.Material(shader) { Name = name, Color = color };
         return r;
     }
 }

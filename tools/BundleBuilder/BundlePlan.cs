@@ -1,4 +1,6 @@
-using Engine;
+using Engine.FrameLoop;
+using Engine.Resources;
+using Engine.Resources.Bundles;
 
 namespace BundleBuilder;
 

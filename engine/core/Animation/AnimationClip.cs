@@ -1,7 +1,9 @@
 using System.Globalization;
 using Engine.Json;
+using Engine.Mathematics;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Keyframed properties of an object and its descendants (local position, angles, scale, activity,

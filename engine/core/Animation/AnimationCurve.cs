@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>One animated number of one object: keys by time, linear between them (or stepped), held outside them.</summary>
 public sealed class AnimationCurve

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>What a clip's curve animates on its object.</summary>
 public enum AnimationProperty

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.FrameLoop;
+
+namespace Engine.Animation;
 
 /// <summary>Moves every live animator on by the frame's game time, after the frame steps.</summary>
 public sealed class AnimationSystem : IFrameSystem

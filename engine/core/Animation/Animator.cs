@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Plays named states, each a clip of keyframed properties of this object and its descendants. Each

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.FrameLoop;
+
+namespace Engine.App;
 
 /// <summary>The running engine's application facts.</summary>
 public static class App

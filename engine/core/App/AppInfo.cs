@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace Engine.App;
 
 /// <summary>Facts about the running application; each can be overridden for tests and from the command line.</summary>
 public sealed class AppInfo

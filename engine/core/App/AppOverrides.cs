@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.App;
 
 /// <summary>Application facts a host puts in place before its first scene; what is left null keeps its default.</summary>
 public sealed class AppOverrides

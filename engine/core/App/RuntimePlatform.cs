@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.App;
 
 /// <summary>Where the game runs. The desktop program reports its own system's player.</summary>
 public enum RuntimePlatform

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.App;
 
 /// <summary>The device language as the platform reports it.</summary>
 public enum SystemLanguage

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.SceneGraph;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// Where the game hears from. The game is flat, so position plays no part: the listener carries the

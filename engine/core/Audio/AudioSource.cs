@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Resources;
+using Engine.SceneGraph;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays clips from a scene object: one main clip (play, stop, loop) and any number of one-shots that

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.FrameLoop;
+using Engine.Resources;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// The runtime's sound: the backend slot, the live voices and the listener's volume and pause.

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Resources;
+
+namespace Engine.Audio;
 
 /// <summary>One sounding instance of a clip: a source's main clip or one of its one-shots.</summary>
 public sealed class AudioVoice

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Resources;
+
+namespace Engine.Audio;
 
 /// <summary>What a headless run played: the clip, when (real seconds), how loud and whether it looped.</summary>
 public readonly record struct AudioPlay(AudioClip Clip, double Time, float Volume, bool Loop, string Source);

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Where sound goes. The engine decides what plays and how loud; a backend only makes it audible

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Input;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Host;
 
 /// <summary>
 /// Runs the engine without a window on a virtual clock: every frame advances time by the same step,

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.App;
+using Engine.Logging;
+using Engine.Resources;
+
+namespace Engine.Host;
 
 /// <summary>How a host sets up its engine.</summary>
 public sealed class HostOptions

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Input;
 
-namespace Engine.UI;
+namespace Engine.Host;
 
 /// <summary>A script line the player cannot read or carry out; the message names the file and line.</summary>
 public sealed class InputScriptException(string file, int line, string problem)

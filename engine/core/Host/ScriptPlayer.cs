@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace Engine.Host;
 
 /// <summary>
 /// Plays an input script into an engine's input, the same way in the window and headless: at the

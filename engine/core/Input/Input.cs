@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.FrameLoop;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>The running engine's input for this frame.</summary>
 public static class Input

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// What the player does, frame by frame. Hosts feed raw events (pointer, touches, keys, text) at any

@@ -3,9 +3,9 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
-using Engine.Json;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Json;
 
 /// <summary>A JSON text that does not fit the record it is read into.</summary>
 public sealed class JsonRecordException(string message) : Exception(message);

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Native;
 
 /// <summary>One call the program made into the fake native side.</summary>
 public readonly record struct NativeCall(string Class, string Member, object?[] Args, bool Static)

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Native;
 
 /// <summary>The phone's native side as the engine reaches it: classes found by their full name.</summary>
 public interface INativeBackend

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.FrameLoop;
+
+namespace Engine.Native;
 
 /// <summary>
 /// The running engine's bridge to the phone's Java side: bind a class by its full name, then make

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Native;
 
 /// <summary>
 /// A bound native class: make objects, call static methods, read static fields. Calls never throw:

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Native;
 
 /// <summary>A native object: call its methods, read its fields. Calls never throw (see <see cref="NativeClass"/>).</summary>
 public abstract class NativeObject

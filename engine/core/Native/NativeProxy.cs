@@ -1,6 +1,7 @@
 using System.Reflection;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Native;
 
 /// <summary>
 /// A program object that implements a native interface: pass it to a native call, and when the native side

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Logging;
+
+namespace Engine.Native;
 
 /// <summary>
 /// The runtime's native side. Unless one is set, it follows the platform: a fake Android on Android

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Native;
 
 /// <summary>Turns what the native side returns into what the caller asked for, softly.</summary>
 internal static class NativeValues

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>The one place where engine values become physics values and back.</summary>
 internal static class AetherMath

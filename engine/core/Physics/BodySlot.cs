@@ -1,7 +1,8 @@
+using Engine.SceneGraph;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// One physics body and the scene object it follows: a rigid body's, or the body the world makes for a

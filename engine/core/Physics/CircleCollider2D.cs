@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.SceneGraph;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A circle of <see cref="Radius"/> around <see cref="Collider2D.Offset"/>; the larger of the object's x and y scales grows it.</summary>
 public sealed class CircleCollider2D : Collider2D

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Base of the 2D colliders. A collider belongs to the rigid body on its object or nearest parent; one

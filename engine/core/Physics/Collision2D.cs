@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>What a started or ended 2D contact reports to one side.</summary>
 public sealed class Collision2D

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Two colliders that touch, counted over their fixture pairs so that a start and an end are raised once.</summary>
 internal sealed class ContactPair

@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Keeps the two anchors at <see cref="LengthJoint2D.Distance"/>, like a rod; with <see cref="MaxDistanceOnly"/>, like a rope that may go slack.</summary>
 public sealed class DistanceJoint2D : LengthJoint2D

@@ -1,7 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>An open line through local points (moved by <see cref="Collider2D.Offset"/>); it has no inside and collides on both faces.</summary>
 public sealed class EdgeCollider2D : Collider2D

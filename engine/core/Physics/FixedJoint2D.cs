@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Holds this body to the connected one (or to the world) at the pose they have when the joint is made.</summary>
 public sealed class FixedJoint2D : Joint2D

@@ -1,8 +1,9 @@
+using Engine.Mathematics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Lets this body turn about the anchor on the connected body (or a point of the world). Angles are this

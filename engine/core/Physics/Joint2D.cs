@@ -1,9 +1,12 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Base of the 2D joints. A joint ties the rigid body on its own object to <see cref="ConnectedBody"/>,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Base of the joints that keep a length between their anchors (springs and rods).</summary>
 public abstract class LengthJoint2D : Joint2D

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>The running engine's 2D physics, for game code: settings, layer collisions and queries.</summary>
 public static class Physics2D

@@ -1,3 +1,5 @@
+using Engine.Mathematics;
+using Engine.SceneGraph;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -5,7 +7,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 // Ray casts, line casts and overlap queries.
 public sealed partial class PhysicsWorld2D

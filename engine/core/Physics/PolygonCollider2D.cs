@@ -1,7 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A closed outline of local points (moved by <see cref="Collider2D.Offset"/>); a concave outline is split into convex pieces.</summary>
 public sealed class PolygonCollider2D : Collider2D

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>One collider a 2D query found: where, how far along the ray, and facing which way.</summary>
 public readonly struct RaycastHit2D

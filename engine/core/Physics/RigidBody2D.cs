@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Puts its object under 2D physics: gravity, forces and contacts move it, and its pose is written back

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>How a 2D rigid body moves: pushed by forces, moved by code only, or never.</summary>
 public enum RigidbodyType2D

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.SceneGraph;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -6,7 +7,7 @@ using nkast.Aether.Physics2D.Common.Decomposition;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Turns outlines in the body's space into the convex pieces the physics works with.</summary>
 internal static class ShapeBuilder

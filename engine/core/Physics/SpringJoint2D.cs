@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A spring between the two anchors that pulls them back to <see cref="LengthJoint2D.Distance"/>.</summary>
 public sealed class SpringJoint2D : LengthJoint2D

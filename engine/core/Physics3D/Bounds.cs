@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Physics3D;
 
 /// <summary>An axis-aligned box in 3D: a centre and a size.</summary>
 public struct Bounds : IEquatable<Bounds>

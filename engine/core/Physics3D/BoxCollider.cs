@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Physics3D;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/> in its object's space; it turns and scales with the object.</summary>
 public sealed class BoxCollider : Collider

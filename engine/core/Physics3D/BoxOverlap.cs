@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics3D;
 
 /// <summary>Separating-axis test of two boxes given by their eight world corners (in the unit-cube corner order).</summary>
 internal static class BoxOverlap

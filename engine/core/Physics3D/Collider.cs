@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Physics3D;
 
 /// <summary>
 /// Base of the 3D colliders: what 3D ray casts hit, and trigger volumes that report who enters, stays

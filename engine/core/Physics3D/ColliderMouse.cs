@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
+
+namespace Engine.Physics3D;
 
 /// <summary>
 /// Sends mouse steps to the 3D collider under the pointer, as the main camera sees it, at the start

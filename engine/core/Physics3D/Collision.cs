@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.SceneGraph;
+
+namespace Engine.Physics3D;
 
 /// <summary>What a 3D collision reports.</summary>
 public sealed class Collision

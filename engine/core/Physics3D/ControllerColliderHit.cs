@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Physics3D;
 
 /// <summary>What a character controller reports when its move runs into a collider.</summary>
 public sealed record ControllerColliderHit(Collider Collider, Vector3 Point, Vector3 Normal, Vector3 MoveDirection, float MoveLength)

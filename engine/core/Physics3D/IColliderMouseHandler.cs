@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics3D;
 
 /// <summary>
 /// The mouse (the main camera's ray through the pointer) over a 3D collider of this object: each

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Mathematics;
+using Engine.SceneGraph;
+
+namespace Engine.Physics3D;
 
 /// <summary>The running engine's 3D ray casts, for game code.</summary>
 public static class Physics

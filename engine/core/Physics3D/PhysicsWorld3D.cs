@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.SceneGraph;
+
+namespace Engine.Physics3D;
 
 /// <summary>
 /// The runtime's 3D colliders: ray casts against them, and trigger overlaps found each physics step and

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Physics3D;
 
 /// <summary>Where a 3D ray met a collider.</summary>
 public readonly struct RaycastHit

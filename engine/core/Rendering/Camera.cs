@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A view of the world. The camera looks along its object's +Z axis with +Y up. Screen points are

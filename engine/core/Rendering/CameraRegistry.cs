@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The live cameras of a runtime.</summary>
 public sealed class CameraRegistry

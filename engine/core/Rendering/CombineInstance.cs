@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>One mesh placed for combining: its transform into the combined mesh's space and the colour baked into its vertices.</summary>
 public struct CombineInstance

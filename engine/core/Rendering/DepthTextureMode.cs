@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Pictures besides colour that a camera can keep for full-screen effects.</summary>
 [Flags]

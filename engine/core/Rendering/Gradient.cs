@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
 
 /// <summary>Colours along 0..1, blended linearly between keys and held beyond the first and last.</summary>
 public sealed class Gradient

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
 
 /// <summary>A colour at a place (0..1) along a gradient.</summary>
 public struct GradientKey

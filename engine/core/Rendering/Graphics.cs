@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.FrameLoop;
+using Engine.Resources;
+
+namespace Engine.Rendering;
 
 /// <summary>Drawing commands for full-screen effects; they work while the desktop backend draws and do nothing headless.</summary>
 public static class Graphics

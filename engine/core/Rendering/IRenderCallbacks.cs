@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A renderer of this object started or stopped being drawn by any camera (told at the start of the next frame).</summary>
 public interface IVisibilityHandler

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Resources;
+
+namespace Engine.Rendering;
 
 /// <summary>What the backend that draws offers to code running inside its drawing (full-screen passes).</summary>
 public interface IRenderDevice

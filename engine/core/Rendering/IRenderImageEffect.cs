@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A full-screen effect on a camera's object: once per drawn frame the backend hands it the camera's

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Resources;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// Glyph metrics for laying out text. The desktop backend measures real fonts; the headless host

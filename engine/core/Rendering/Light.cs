@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Lights the lit shaders: the first live directional light and the sum of the ambient ones. With no

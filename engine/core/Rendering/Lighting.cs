@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>What the lit shaders see this frame: one directional light and the ambient colour (colours times intensity).</summary>
 public readonly record struct Lighting(Vector3 Direction, Color LightColor, Color Ambient)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A ribbon through a list of points, in world space or in its object's space.</summary>
 public sealed class LineRenderer : StripRenderer

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Resources;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// How a renderer's surface looks: a shader (by name), a colour, a main texture and named

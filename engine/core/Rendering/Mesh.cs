@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Triangles with per-vertex positions, normals, texture coordinates and optional colours. Front

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Physics3D;
+using Engine.SceneGraph;
+
+namespace Engine.Rendering;
 
 /// <summary>Holds the mesh its object's mesh renderer draws: set in code, or a built-in primitive from a template.</summary>
 public sealed class MeshFilter : Component, ILocalBounds

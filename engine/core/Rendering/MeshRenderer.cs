@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.SceneGraph;
+
+namespace Engine.Rendering;
 
 /// <summary>Draws the mesh of its object's mesh filter with its materials (a second material draws the mesh again over the first).</summary>
 public sealed class MeshRenderer : Renderer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Builds the built-in meshes once: low-poly, smooth-shaded, faces wound outwards.</summary>
 internal static class PrimitiveMeshes

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The built-in meshes. Sizes are one unit across; capsule and cylinder stand two units tall.</summary>
 public enum PrimitiveType

@@ -1,4 +1,9 @@
-namespace Engine;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Resources;
+using Engine.SceneGraph;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// The rendering side of one engine, as the backend reads it: the live renderers and lights in the

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Resources;
+
+namespace Engine.Rendering;
 
 /// <summary>An off-screen picture a camera can draw into; the desktop backend owns its pixels.</summary>
 public sealed class RenderTarget : Texture

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.SceneGraph;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// Base of everything the backend draws in the world. A renderer draws only while it is enabled on

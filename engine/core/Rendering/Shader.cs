@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.FrameLoop;
+using Engine.Resources;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// How a material's surfaces are coloured. The built-in shaders (lit and unlit, opaque and

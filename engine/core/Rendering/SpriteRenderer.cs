@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.Resources;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Draws a sprite as a flat quad in its object's XY plane, tinted, blended, facing a camera that looks along +Z.</summary>
 public sealed class SpriteRenderer : Renderer

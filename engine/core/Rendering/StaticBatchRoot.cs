@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.SceneGraph;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// Put on the root of scenery that never moves relative to it (stage walls, props): on its first

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.SceneGraph;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// Static batching: the opaque mesh renderers below a root that share a layer and a material (colour

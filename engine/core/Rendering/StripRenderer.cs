@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Base of line and trail renderers: a ribbon through points that faces the camera, its width and

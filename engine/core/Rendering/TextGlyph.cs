@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// One character of laid-out world text: its cell's left edge and top in the text's own space (y up,

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.Resources;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Text standing in the world, in its object's XY plane, read by a camera looking along +Z. Lines

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A ribbon behind its moving object. Each drawn frame it records the object's position when it moved

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.SceneGraph;
+
+namespace Engine.Resources;
 
 /// <summary>Something loaded from the resource store. Assets are shared by everything that loads them.</summary>
 public abstract class Asset : EngineObject

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A sound file. The core knows its length; the desktop backend decodes and plays it.</summary>
 public sealed class AudioClip : Asset

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A TrueType or OpenType font file; the desktop backend rasterises it.</summary>
 public sealed class FontAsset : Asset

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// Where the references inside a template or sprite file are looked up: the built-in store for its

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// Builds scene objects from a parsed node tree: the whole tree first, then the settings and

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A field or property a template may set: public, or marked as a setting.</summary>
 internal sealed class MemberSetter

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>The known name a misspelt one was most likely meant to be, for "did you mean" hints in data-file errors.</summary>
 public static class NameHint

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Animation;
+
+namespace Engine.Resources;
 
 /// <summary>
 /// The built-in resource store: files under one or more folders, loaded by a path without extension

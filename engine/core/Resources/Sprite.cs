@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A rectangle of a texture with a pivot and, for sliced images, borders.</summary>
 public sealed class Sprite : Asset

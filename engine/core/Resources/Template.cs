@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// A scene-object tree described by a data file. Parsed once, on first use, and never changed;
@@ -47,7 +48,7 @@ public sealed class Template : Asset
             throw new TemplateException(path, "", "", 0, $"cannot be read: {e.Message}");
         }
         var name = System.IO.Path.GetFileNameWithoutExtension(path);
-        var store = Engine.Runtime.Active.Store;
+        var store = Engine.FrameLoop.Runtime.Active.Store;
         var file = new ResourceFile(name, name, System.IO.Path.GetFullPath(path), path, System.IO.Path.GetExtension(path), _ => null, content, store);
         var template = new Template(name, file, store);
         template.EnsureParsed();
@@ -89,11 +90,11 @@ public sealed class Template : Asset
 
     /// <summary>A new instance under parent (or at the root of the active scene), named like the template.</summary>
     public SceneObject Instantiate(Transform? parent = null) =>
-        Instancer.Build(Engine.Runtime.Active, Root, NodeCount, Name, parent, null, DisplayFile);
+        Instancer.Build(Engine.FrameLoop.Runtime.Active, Root, NodeCount, Name, parent, null, DisplayFile);
 
     /// <summary>A new instance placed at a world position and rotation.</summary>
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Instancer.Build(Engine.Runtime.Active, Root, NodeCount, Name, parent, null, DisplayFile, position, rotation);
+        Instancer.Build(Engine.FrameLoop.Runtime.Active, Root, NodeCount, Name, parent, null, DisplayFile, position, rotation);
 
     public override string ToString() => $"{Name} (Template)";
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A template or scene file that cannot be loaded; names the file, object, field and line.</summary>
 public sealed class TemplateException : Exception

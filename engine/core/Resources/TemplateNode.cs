@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.FrameLoop;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>One object of a parsed template tree, nested templates already expanded.</summary>
 internal sealed class TemplateNode

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.FrameLoop;
 using Engine.Json;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// Reads template and scene files into node trees. Strict: an unknown key, component type or field,

@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A parsed setting value that produces what an instance receives.</summary>
 internal abstract class TemplateValue

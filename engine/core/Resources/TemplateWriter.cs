@@ -4,8 +4,13 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Engine.Json;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// Writes a scene-object tree as a template file that the store (or <see cref="Template.FromFile"/>)

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A text or binary file of the store.</summary>
 public sealed class TextAsset : Asset

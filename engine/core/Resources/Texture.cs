@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// A picture. The core keeps the encoded file and its size; the desktop backend decodes and uploads it.

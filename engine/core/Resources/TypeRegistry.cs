@@ -1,6 +1,7 @@
 using System.Reflection;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>Finds component types by short name ("Floor") or full name ("VaraVudez.Lullo.Floor").</summary>
 public static class TypeRegistry

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>How a tween moves from start to end over its time.</summary>
 public enum Ease

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>What a tween changes on its transform.</summary>
 public enum TweenProperty

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Tweens read as game code: <c>t.TweenScale(Vector3.One, 0.5f).OnComplete(...)</c>.</summary>
 public static class TweenExtensions

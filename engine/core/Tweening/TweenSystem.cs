@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Runs the tweens of a runtime after the frame steps, on game time.</summary>
 public sealed class TweenSystem : IFrameSystem

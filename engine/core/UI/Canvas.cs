@@ -1,4 +1,9 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 
 namespace Engine.UI;
 
@@ -201,7 +206,7 @@ public sealed class Canvas : Component
             rotation = ct.WorldRotation;
             float worldHeight = cam.Orthographic
                 ? cam.OrthographicSize * 2f
-                : 2f * MathF.Tan(cam.FieldOfView * 0.5f * Engine.Rotation.Deg2Rad) * PlaneDistance;
+                : 2f * MathF.Tan(cam.FieldOfView * 0.5f * Engine.Mathematics.Rotation.Deg2Rad) * PlaneDistance;
             worldPerUnit = pixels.Height > 0 ? worldHeight / pixels.Height * scale : 1f;
         }
 
@@ -267,6 +272,6 @@ public sealed class Canvas : Component
         var min = Vector2.Max(a.Min, b.Min);
         var max = Vector2.Min(a.Max, b.Max);
         max = Vector2.Max(min, max);
-        return Engine.Rect.FromMinMax(min, max);
+        return Engine.Mathematics.Rect.FromMinMax(min, max);
     }
 }

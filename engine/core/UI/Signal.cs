@@ -1,3 +1,5 @@
+using Engine.FrameLoop;
+
 namespace Engine.UI;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>Where a point of the nine (upper, middle, lower rows) lies in a rectangle, as fractions.</summary>

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
+using Engine.UI.Layout;
+using Engine.UI.Widgets;
 
 namespace Engine.UI;
 

@@ -1,3 +1,9 @@
+using Engine.FrameLoop;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using Engine.UI.Events;
+using Engine.UI.Graphics;
+
 namespace Engine.UI;
 
 /// <summary>

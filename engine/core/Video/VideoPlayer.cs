@@ -1,5 +1,9 @@
 using System.Collections;
-using Engine.UI;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
+using Engine.Web;
 
 namespace Engine.Video;
 

@@ -1,3 +1,5 @@
+using Engine.FrameLoop;
+
 namespace Engine.Video;
 
 /// <summary>

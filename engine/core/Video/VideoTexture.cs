@@ -1,3 +1,5 @@
+using Engine.Resources;
+
 namespace Engine.Video;
 
 /// <summary>The picture a video player shows: its current frame's pixels, replaced as the video plays.</summary>

@@ -1,7 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Web;
 
 /// <summary>
 /// The fields of a form POST. Text fields alone go as an HTML form body (application/x-www-form-urlencoded,

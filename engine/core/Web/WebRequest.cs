@@ -1,8 +1,11 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.Web;
 
 /// <summary>
 /// One web request: GET, form POST or texture download, over http, https or file URLs. It runs off the

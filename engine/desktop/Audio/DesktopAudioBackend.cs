@@ -1,8 +1,11 @@
 using System.Runtime.InteropServices;
+using Engine.Audio;
+using Engine.Logging;
+using Engine.Resources;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's voices on the sound device. One-shots of a clip play on aliases of one

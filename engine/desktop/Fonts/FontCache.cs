@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Resources;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Fonts;
 
 /// <summary>
 /// Font atlases on the GPU, per face and size step, holding the characters drawn so far: a text

@@ -1,4 +1,6 @@
-namespace Engine.Desktop;
+using Engine.Resources;
+
+namespace Engine.Desktop.Fonts;
 
 /// <summary>A font file with its metrics read; null info when the file could not be read.</summary>
 public sealed class FontFace

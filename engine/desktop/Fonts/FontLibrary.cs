@@ -1,4 +1,7 @@
-namespace Engine.Desktop;
+using Engine.Logging;
+using Engine.Resources;
+
+namespace Engine.Desktop.Fonts;
 
 /// <summary>
 /// The fonts text is drawn with: the font a text asks for (or the shipped rounded Latin font), then

@@ -1,4 +1,7 @@
-namespace Engine.Desktop;
+using Engine.Rendering;
+using Engine.Resources;
+
+namespace Engine.Desktop.Fonts;
 
 /// <summary>Text metrics of the real fonts, through the fallback chain; characters no font has take the fixed metrics.</summary>
 public sealed class FontTextMeasurer : ITextMeasurer

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Fonts;
 
 /// <summary>
 /// The few facts of a TrueType/OpenType file that layout needs, read without a GPU: which

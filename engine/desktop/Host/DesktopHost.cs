@@ -1,8 +1,17 @@
 using System.Diagnostics;
+using Engine.Audio;
+using Engine.Desktop.Audio;
+using Engine.Desktop.Fonts;
+using Engine.Desktop.Render;
+using Engine.Desktop.Ui;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Video;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Host;
 
 /// <summary>
 /// Runs the engine in a window: portrait 720 x 1280 logical points scaled to fit a resizable window

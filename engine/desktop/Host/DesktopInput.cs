@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Host;
 
 /// <summary>
 /// Reads the window's mouse, touches, keys and text after each poll and feeds them to the engine in

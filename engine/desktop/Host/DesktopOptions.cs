@@ -1,4 +1,9 @@
-namespace Engine.Desktop;
+using Engine.App;
+using Engine.Desktop.Render;
+using Engine.FrameLoop;
+using Engine.Logging;
+
+namespace Engine.Desktop.Host;
 
 /// <summary>How the desktop host opens its window and when it stops.</summary>
 public sealed class DesktopOptions

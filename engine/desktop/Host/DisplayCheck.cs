@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Host;
 
 /// <summary>
 /// Whether a window can be opened at all. Opening one without a reachable X display crashes inside

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Host;
 
 /// <summary>The screen a run that cannot go on shows before it closes: what happened, the reason word-wrapped, what to do.</summary>
 internal static class FailureText

@@ -1,6 +1,7 @@
+using Engine.Input;
 using Raylib_cs;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Host;
 
 /// <summary>The window library's keys as the engine's.</summary>
 internal static class KeyMap

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Host;
 
 /// <summary>
 /// Where the fixed-size logical screen sits in a window of another size: scaled to fit, centred,

@@ -1,4 +1,4 @@
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 /// <summary>GLSL of the built-in shaders. Attribute and uniform names are the ones the drawing library binds.</summary>
 internal static class BuiltInShaders

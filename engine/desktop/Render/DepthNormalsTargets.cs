@@ -1,8 +1,10 @@
+using Engine.Logging;
+using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlShader = Raylib_cs.Shader;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 /// <summary>
 /// The depth-and-normals pictures of the cameras that ask for one: a float target per camera (eye-space

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Rendering;
 using static Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 /// <summary>
 /// The engine's meshes uploaded to the GPU, again when they change. A mesh beyond 16-bit indices
@@ -11,11 +13,11 @@ namespace Engine.Desktop;
 internal sealed class GpuMeshes : IDisposable
 {
     const int PieceVertices = 65535;
-    readonly Dictionary<Engine.Mesh, (RlMesh[] Pieces, int Revision)> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Rendering.Mesh, (RlMesh[] Pieces, int Revision)> _meshes = new(ReferenceEqualityComparer.Instance);
     int _frame;
-    readonly Dictionary<Engine.Mesh, int> _lastUsed = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Rendering.Mesh, int> _lastUsed = new(ReferenceEqualityComparer.Instance);
 
-    public RlMesh[] Get(Engine.Mesh mesh)
+    public RlMesh[] Get(Engine.Rendering.Mesh mesh)
     {
         _lastUsed[mesh] = _frame;
         if (_meshes.TryGetValue(mesh, out var known) && known.Revision == mesh.Revision) return known.Pieces;
@@ -38,7 +40,7 @@ internal sealed class GpuMeshes : IDisposable
         }
     }
 
-    static RlMesh[] Upload(Engine.Mesh mesh)
+    static RlMesh[] Upload(Engine.Rendering.Mesh mesh)
     {
         var tris = mesh.Triangles;
         // Indices past the vertices (vertices shrunk after the triangles were set) would read outside the GPU buffer.
@@ -80,7 +82,7 @@ internal sealed class GpuMeshes : IDisposable
         return pieces.ToArray();
     }
 
-    static RlMesh Piece(Engine.Mesh mesh, int[] vertexOrder, int[] indices)
+    static RlMesh Piece(Engine.Rendering.Mesh mesh, int[] vertexOrder, int[] indices)
     {
         var m = new RlMesh(vertexOrder.Length, indices.Length / 3);
         m.AllocVertices();

@@ -1,4 +1,6 @@
-namespace Engine.Desktop;
+using Engine.Rendering;
+
+namespace Engine.Desktop.Render;
 
 /// <summary>
 /// Extra drawing that joins the backend's frame (the UI toolkit's canvases are one). Passes run in

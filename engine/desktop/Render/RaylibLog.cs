@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
+using Engine.Logging;
 using Raylib_cs;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 /// <summary>
 /// Takes the native library's log lines: errors go to the engine log; warnings are kept for a

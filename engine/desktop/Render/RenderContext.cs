@@ -1,7 +1,12 @@
 using System.Numerics;
+using Engine.Desktop.Fonts;
+using Engine.Desktop.Host;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 /// <summary>
 /// What a render pass may use while the backend draws: the shared texture and font caches, the

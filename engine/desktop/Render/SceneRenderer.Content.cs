@@ -1,9 +1,16 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Physics3D;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlShader = Raylib_cs.Shader;
+using Material = Engine.Rendering.Material;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 public sealed partial class SceneRenderer
 {
@@ -161,7 +168,7 @@ public sealed partial class SceneRenderer
         int pairs = _ribbon.Count / 2;
         if (pairs < 2) return;
         Texture2D? tex = strip.SharedMaterial?.MainTexture is { } t ? Textures.Get(t) : null;
-        var tint = strip.SharedMaterial?.Color ?? Engine.Color.White;
+        var tint = strip.SharedMaterial?.Color ?? Engine.Mathematics.Color.White;
         Rlgl.CheckRenderBatchLimit(pairs * 4);
         // Setting texture 0 keeps the last one bound: untextured draws name the white texture.
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
@@ -178,7 +185,7 @@ public sealed partial class SceneRenderer
         Rlgl.SetTexture(0);
     }
 
-    static void StripVertex(Vector3 p, Engine.Color c, float u, float v)
+    static void StripVertex(Vector3 p, Engine.Mathematics.Color c, float u, float v)
     {
         Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
         Rlgl.TexCoord2f(u, v);

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlShader = Raylib_cs.Shader;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 public sealed partial class SceneRenderer
 {
@@ -59,7 +61,7 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Every pass of a shader built now; null when all compile (the library logs a failure once).</summary>
-    public string? Prepare(Engine.Shader shader) => _shaders.Prepare(shader);
+    public string? Prepare(Engine.Rendering.Shader shader) => _shaders.Prepare(shader);
 
     /// <summary>Cameras draw into off-screen targets here, so their pictures can go through effects.</summary>
     public bool SupportsImageEffects => Rlgl.GetVersion() >= GlVersion.OpenGl33;

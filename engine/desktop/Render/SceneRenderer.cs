@@ -1,9 +1,15 @@
 using System.Numerics;
+using Engine.Desktop.Fonts;
+using Engine.Desktop.Host;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 /// <summary>
 /// Draws one engine's frame into the window: every live camera in depth order (clear flags, culling
@@ -21,7 +27,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
     readonly List<Renderer> _opaque = new();
     readonly List<(Renderer R, float Depth)> _transparent = new();
     readonly List<Vector3> _ribbon = new();
-    readonly List<Engine.Color> _ribbonColors = new();
+    readonly List<Engine.Mathematics.Color> _ribbonColors = new();
     RlMaterial _material;
     Matrix4x4 _viewProjection;
     Vector3 _cameraPosition, _cameraForward;
@@ -217,7 +223,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             case CameraClearFlags.Skybox:
                 Rlgl.ClearColor(B(bg.R), B(bg.G), B(bg.B), 255);
                 Rlgl.ClearScreenBuffers();
-                var top = Engine.Color.Lerp(bg, Engine.Color.White, 0.45f);
+                var top = Engine.Mathematics.Color.Lerp(bg, Engine.Mathematics.Color.White, 0.45f);
                 SetMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
                 Rlgl.DisableDepthTest();
                 Rlgl.DisableBackfaceCulling();
@@ -305,7 +311,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
 
     static byte B(float f) => (byte)System.Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
-    static void Vertex(float x, float y, float z, Engine.Color c)
+    static void Vertex(float x, float y, float z, Engine.Mathematics.Color c)
     {
         Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
         Rlgl.Vertex3f(x, y, z);

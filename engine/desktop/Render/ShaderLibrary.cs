@@ -1,9 +1,12 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Resources;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlShader = Raylib_cs.Shader;
+using Material = Engine.Rendering.Material;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 /// <summary>
 /// Compiled GPU programs for the engine's shaders, one per pass, with uniform locations looked up
@@ -12,8 +15,8 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    readonly Dictionary<(Engine.Shader Shader, int Pass), RlShader?> _programs = new();
-    readonly Dictionary<Engine.Shader, string?> _prepared = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(Engine.Rendering.Shader Shader, int Pass), RlShader?> _programs = new();
+    readonly Dictionary<Engine.Rendering.Shader, string?> _prepared = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<(uint Id, string Name), int> _locations = new();
 
     public ShaderLibrary()
@@ -28,14 +31,14 @@ internal sealed class ShaderLibrary : IDisposable
     public RlShader Unlit { get; }
 
     /// <summary>The program for drawing a mesh with a shader (built-ins by kind, others their pass).</summary>
-    public RlShader ForMesh(Engine.Shader shader, int pass = 0)
+    public RlShader ForMesh(Engine.Rendering.Shader shader, int pass = 0)
     {
         if (shader.IsBuiltIn) return shader.IsLit ? Lit : Unlit;
         return Custom(shader, pass) ?? Unlit;
     }
 
     /// <summary>A custom shader's program for a pass, or null when it does not compile.</summary>
-    public RlShader? Custom(Engine.Shader shader, int pass)
+    public RlShader? Custom(Engine.Rendering.Shader shader, int pass)
     {
         if (shader.IsBuiltIn || pass < 0 || pass >= shader.Passes.Count) return null;
         if (!_prepared.ContainsKey(shader)) Prepare(shader);
@@ -43,7 +46,7 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>Builds every pass of a shader (once); null when all compile, else the compiler's words, logged once.</summary>
-    public string? Prepare(Engine.Shader shader)
+    public string? Prepare(Engine.Rendering.Shader shader)
     {
         if (shader.IsBuiltIn) return null;
         if (_prepared.TryGetValue(shader, out var known)) return known;

@@ -1,7 +1,10 @@
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Resources;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Render;
 
 /// <summary>
 /// GPU copies of the engine's textures, uploaded on first use and again when their pixels change,

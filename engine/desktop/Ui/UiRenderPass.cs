@@ -1,8 +1,14 @@
 using System.Numerics;
+using Engine.Desktop.Fonts;
+using Engine.Desktop.Render;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.UI;
+using Engine.UI.Graphics;
 using Raylib_cs;
 
-namespace Engine.Desktop;
+namespace Engine.Desktop.Ui;
 
 /// <summary>
 /// Draws the UI toolkit's canvases: after each camera the canvases that render through it, and at
@@ -144,7 +150,7 @@ public sealed class UiRenderPass : IRenderPass
 
     static Color32 Lerp(Color32 a, Color32 b, float t) => Color32.Lerp(a, b, t);
 
-    static void Colour(Color32 c, Engine.Color tint) =>
+    static void Colour(Color32 c, Engine.Mathematics.Color tint) =>
         Rlgl.Color4ub(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A));
 
     static byte Mul(byte v, float k) => (byte)System.Math.Clamp((int)MathF.Round(v * k), 0, 255);

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Video;
 
 namespace Engine.Desktop.Video;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Logging;
 using Engine.Video;
 
 namespace Engine.Desktop.Video;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Physics3D;
+using Engine.SceneGraph;
 
 namespace KelpEngine;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Physics3D;
+using Engine.SceneGraph;
 
 namespace KelpEngine.Character;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Engine;
-using Engine.UI;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
+using Engine.Tweening;
+using Engine.UI.Graphics;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

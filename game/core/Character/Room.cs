@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Animation;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Physics;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Physics;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

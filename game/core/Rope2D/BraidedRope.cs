@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
 namespace VaraVudez.Lullo.Rope2D;
 

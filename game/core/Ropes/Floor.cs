@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

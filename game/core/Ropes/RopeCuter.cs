@@ -1,5 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 
 namespace VaraVudez.Lullo;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.Audio;
+using Engine.FrameLoop;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 using VaraVudez.Lullo.Rope2D;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Physics;
+using Engine.SceneGraph;
 
 namespace VaraVudez.Lullo;
 

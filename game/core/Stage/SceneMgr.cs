@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 using LoamEngine.Fsm;
 

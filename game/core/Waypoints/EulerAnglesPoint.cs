@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
 namespace VaraVudez.Lullo;
 

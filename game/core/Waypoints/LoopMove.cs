@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

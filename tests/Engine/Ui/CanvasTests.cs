@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Mathematics;
 using Engine.UI;
+using Engine.UI.Graphics;
 
 namespace Tests.Engine.Ui;
 

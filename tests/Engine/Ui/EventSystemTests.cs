@@ -1,6 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Resources;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Events;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 
 namespace Tests.Engine.Ui;
 

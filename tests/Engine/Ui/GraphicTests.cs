@@ -1,6 +1,9 @@
 using System.Numerics;
-using Engine;
-using Engine.UI;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 
 namespace Tests.Engine.Ui;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
-using Engine;
-using Engine.UI;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using Engine.UI.Events;
+using Engine.UI.Widgets;
 
 namespace Tests.Engine.Ui;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Host;
+using Engine.Resources;
 
 namespace Tests.Engine.Ui;
 

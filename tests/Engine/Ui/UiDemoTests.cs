@@ -1,6 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Logging;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using Lullo.App.UiDemo;
 
 namespace Tests.Engine.Ui;

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
+using Engine.Resources;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using Tests.Support;
 
 namespace Tests.Engine.Ui;

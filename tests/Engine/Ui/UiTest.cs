@@ -1,6 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Events;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using Tests.Support;
 
 namespace Tests.Engine.Ui;

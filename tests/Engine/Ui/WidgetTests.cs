@@ -1,6 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Input;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Layout;
+using Engine.UI.Widgets;
 
 namespace Tests.Engine.Ui;
 

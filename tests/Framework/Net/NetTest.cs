@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Logging;
 using KelpEngine;
 using Tests.Support;
 

@@ -1,3 +1,4 @@
+using Engine.FrameLoop;
 using KelpEngine;
 
 namespace Tests.Framework.Net;
@@ -191,7 +192,7 @@ public sealed class TcpClientTests : NetTest
         Assert.True(again.ClientClosed.Wait(5000), "reconnecting did not drop the open connection");
 
         var client = Client;
-        global::Engine.EngineObject.DestroyNow(SNetMgr.Instance.SceneObject);
+        global::Engine.SceneGraph.EngineObject.DestroyNow(SNetMgr.Instance.SceneObject);
         Assert.False(client.IsConnect());
         Assert.True(WaitFor(() => client.RunningReceivers == 0));
     }

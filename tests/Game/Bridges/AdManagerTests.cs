@@ -1,4 +1,7 @@
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Native;
 using KelpEngine;
 using Tests.Support;
 

@@ -1,4 +1,8 @@
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Json;
+using Engine.Logging;
+using Engine.Native;
 using KelpEngine;
 using Tests.Support;
 

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.App;
+using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Engine;
+using Engine.Logging;
 using KelpEngine;
 using Tests.Support;
 

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.App;
+using Engine.Resources;
 using Engine.Video;
 using KelpEngine;
 using Tests.Support;

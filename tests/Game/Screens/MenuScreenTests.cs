@@ -1,4 +1,3 @@
-using Engine;
 using KelpEngine;
 using VaraVudez.Lullo;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Logging;
 using KelpEngine;
 using VaraVudez.Lullo;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.Audio;
+using Engine.SceneGraph;
 using KelpEngine;
 using VaraVudez.Lullo;
 

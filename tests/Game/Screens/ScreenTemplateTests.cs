@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Resources;
 using KelpEngine;
 using VaraVudez.Lullo;
 using VaraVudez.Lullo.UI.UITips;

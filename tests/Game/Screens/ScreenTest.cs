@@ -1,6 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Json;
+using Engine.SceneGraph;
 using Engine.UI;
+using Engine.UI.Graphics;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Logging;
+using Engine.SceneGraph;
 using KelpEngine;
 using VaraVudez.Lullo;
 

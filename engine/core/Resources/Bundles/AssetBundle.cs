@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Engine.Logging;
+using Engine.SceneGraph;
 
-namespace Engine;
+namespace Engine.Resources.Bundles;
 
 /// <summary>
 /// An open asset bundle file: named assets (or scenes) read into memory at open and decoded on

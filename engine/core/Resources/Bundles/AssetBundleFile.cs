@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Resources.Bundles;
 
 /// <summary>A file that is not a readable asset bundle; the message says what is wrong with it.</summary>
 public sealed class BundleFormatException(string message) : Exception(message);

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources.Bundles;
 
 /// <summary>What an asset bundle file holds.</summary>
 public enum AssetBundleKind

@@ -1,7 +1,7 @@
 using System.Text;
 using Engine.Json;
 
-namespace Engine;
+namespace Engine.Resources.Bundles;
 
 /// <summary>
 /// The list of every bundle of a build with the bundles each one needs. It travels as the one asset

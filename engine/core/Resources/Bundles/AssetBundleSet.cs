@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.FrameLoop;
+using Engine.Logging;
+
+namespace Engine.Resources.Bundles;
 
 /// <summary>
 /// The asset bundles a runtime has open. Files read from a bundle find the templates, pictures and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources.Bundles;
 
 /// <summary>An asynchronous load from an asset bundle.</summary>
 public sealed class BundleAssetRequest : BundleRequest<Asset[]>

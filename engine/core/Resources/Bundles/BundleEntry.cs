@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources.Bundles;
 
 /// <summary>
 /// One file inside an asset bundle: its resource path as the store knows it (case kept, no

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.FrameLoop;
+
+namespace Engine.Resources.Bundles;
 
 /// <summary>
 /// Work on asset bundles that completes at the start of the next frame; reading its result

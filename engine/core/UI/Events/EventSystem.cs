@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.SceneGraph;
 
-namespace Engine.UI;
+namespace Engine.UI.Events;
 
 /// <summary>
 /// Turns pointer and key input into UI events each frame (through the input module on its object),

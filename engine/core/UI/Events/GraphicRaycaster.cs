@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
 
-namespace Engine.UI;
+namespace Engine.UI.Events;
 
 /// <summary>
 /// Finds the graphics of its canvas under a screen point: raycast targets whose rectangle holds the

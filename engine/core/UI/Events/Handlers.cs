@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Events;
 
 /// <summary>Marks a component that takes UI events; the handler interfaces below derive from it.</summary>
 public interface IUiEventHandler;

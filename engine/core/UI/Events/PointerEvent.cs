@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.SceneGraph;
 
-namespace Engine.UI;
+namespace Engine.UI.Events;
 
 /// <summary>
 /// One pointer (the mouse, or a finger) as the event system tracks it from frame to frame, handed to

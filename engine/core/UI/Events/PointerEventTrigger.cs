@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.SceneGraph;
+
+namespace Engine.UI.Events;
 
 /// <summary>
 /// Takes every pointer and selection event that reaches its object and passes it on: to the signals

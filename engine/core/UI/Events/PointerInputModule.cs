@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Input;
+using Engine.SceneGraph;
 
-namespace Engine.UI;
+namespace Engine.UI.Events;
 
 /// <summary>
 /// The standard input module: the mouse (left button and wheel) or, while fingers are down, the

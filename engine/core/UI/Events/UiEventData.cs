@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.SceneGraph;
+
+namespace Engine.UI.Events;
 
 /// <summary>What a UI event handler is told: the event system it came from, and a flag to say it was used.</summary>
 public class UiEventData

@@ -1,4 +1,7 @@
-namespace Engine.UI;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
+
+namespace Engine.UI.Events;
 
 /// <summary>
 /// Delivers UI events to handler components: on one object (every enabled handler of the kind on it),

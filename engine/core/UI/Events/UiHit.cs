@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 
-namespace Engine.UI;
+namespace Engine.UI.Events;
 
 /// <summary>
 /// A graphic under a screen point, with what orders it among other hits: its camera's depth, its

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.SceneGraph;
 
-namespace Engine.UI;
+namespace Engine.UI.Graphics;
 
 /// <summary>
 /// Base of everything a canvas draws. A graphic builds its vertex list only when something it depends

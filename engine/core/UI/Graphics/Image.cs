@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.Resources;
+using Engine.SceneGraph;
 
-namespace Engine.UI;
+namespace Engine.UI.Graphics;
 
 public enum ImageType
 {

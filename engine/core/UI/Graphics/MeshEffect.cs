@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.SceneGraph;
+
+namespace Engine.UI.Graphics;
 
 /// <summary>
 /// A component that changes the vertices of the graphic on its object after the graphic builds them

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine.UI;
+namespace Engine.UI.Graphics;
 
 /// <summary>An outline around its graphic: four shadow copies moved diagonally by the effect distance.</summary>
 public sealed class Outline : Shadow

@@ -1,4 +1,7 @@
-namespace Engine.UI;
+using Engine.Mathematics;
+using Engine.Resources;
+
+namespace Engine.UI.Graphics;
 
 /// <summary>A texture (a download, a video frame, a render target) drawn over the element's rectangle.</summary>
 public sealed class RawImage : Graphic

@@ -1,6 +1,7 @@
 using System.Text;
+using Engine.Mathematics;
 
-namespace Engine.UI;
+namespace Engine.UI.Graphics;
 
 /// <summary>
 /// Reads the colour markup of text labels: &lt;color=#RRGGBB[AA]&gt; or &lt;color=name&gt; … &lt;/color&gt;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Json;
+using Engine.Mathematics;
+using Engine.Resources;
 
-namespace Engine.UI;
+namespace Engine.UI.Graphics;
 
 /// <summary>
 /// Reads "NAME.sprite.json" files: a sprite cut from a picture, with the borders sliced images keep.

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI.Layout;
 
-namespace Engine.UI;
+namespace Engine.UI.Graphics;
 
 /// <summary>
 /// Text drawn in the element's rectangle: font, size, colour, alignment, line spacing, wrapping and

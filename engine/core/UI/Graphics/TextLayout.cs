@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Resources;
 
-namespace Engine.UI;
+namespace Engine.UI.Graphics;
 
 /// <summary>
 /// Text broken into lines and placed in a box: one cell per character (spaces too, so a caret can

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Graphics;
 
 /// <summary>What text does at the right edge of its rectangle.</summary>
 public enum HorizontalWrap

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine.UI;
+namespace Engine.UI.Graphics;
 
 /// <summary>
 /// One corner of a UI triangle, in the graphic's own space. For text, <see cref="Glyph"/> names the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
-namespace Engine.UI;
+namespace Engine.UI.Layout;
 
 public enum GridCorner { UpperLeft, UpperRight, LowerLeft, LowerRight }
 

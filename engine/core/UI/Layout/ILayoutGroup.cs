@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.UI;
+namespace Engine.UI.Layout;
 
 /// <summary>A component that places the child rectangles of its object.</summary>
 internal interface ILayoutGroup

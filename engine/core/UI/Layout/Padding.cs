@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Layout;
 
 /// <summary>Space kept free inside a layout group's rectangle, in canvas units.</summary>
 public sealed class Padding

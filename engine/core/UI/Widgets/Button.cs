@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.UI.Events;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>A button: a click (or submit while selected) calls every listener of <see cref="OnClick"/> in the order added.</summary>
 public sealed class Button : Selectable, IClickHandler, ISubmitHandler

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.UI.Graphics;
 
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 /// <summary>Draws an input field's caret (blinking) or its selection over the field's text label.</summary>
 public sealed class CaretGraphic : Graphic

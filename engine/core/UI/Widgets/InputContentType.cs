@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 /// <summary>What an input field accepts and how it shows it.</summary>
 public enum InputContentType

@@ -1,4 +1,7 @@
-namespace Engine.UI;
+using Engine.Mathematics;
+using Engine.Resources;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>How a selectable shows its state.</summary>
 public enum Transition

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.SceneGraph;
+using Engine.UI.Events;
 
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 /// <summary>
 /// A handle in a track: its value (0..1) is where the handle sits, its size (0..1) how much of the

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.SceneGraph;
+using Engine.UI.Events;
 
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 public enum ScrollMovement
 {

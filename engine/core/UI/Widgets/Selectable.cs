@@ -1,4 +1,8 @@
-namespace Engine.UI;
+using Engine.SceneGraph;
+using Engine.UI.Events;
+using Engine.UI.Graphics;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>
 /// Base of the widgets a player works: it can be made non-interactable, shows normal, highlighted,

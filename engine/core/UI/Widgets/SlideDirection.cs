@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 /// <summary>Which way a slider or scroll bar grows.</summary>
 public enum SlideDirection

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.SceneGraph;
+using Engine.UI.Events;
 
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 /// <summary>
 /// A value between a minimum and a maximum, shown by a fill rectangle and a handle, set by pressing

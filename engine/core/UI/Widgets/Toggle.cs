@@ -1,4 +1,7 @@
-namespace Engine.UI;
+using Engine.UI.Events;
+using Engine.UI.Graphics;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>
 /// An on/off switch: a click flips it and shows or hides its check graphic. In a group, turning one

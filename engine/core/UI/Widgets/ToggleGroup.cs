@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.SceneGraph;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>Keeps at most one of its toggles on (radio buttons).</summary>
 public sealed class ToggleGroup : Component

@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Engine.SceneGraph;
+
+namespace Engine.FrameLoop;
+
+/// <summary>Which steps a component type overrides, found once per type by reflection.</summary>
+internal sealed class ComponentTypeInfo
+{
+    static readonly ConcurrentDictionary<Type, ComponentTypeInfo> _cache = new();
+
+    public readonly Type Type;
+    public readonly int Order;
+    public readonly bool HasFrame, HasPhysicsStep, HasAfterFrame, HasFirstFrame;
+    public readonly Func<Component> Factory;
+
+    ComponentTypeInfo(Type type)
+    {
+        Type = type;
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        HasFrame = Overrides(type, nameof(Component.OnFrame));
+        HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
+        HasAfterFrame = Overrides(type, nameof(Component.OnAfterFrame));
+        HasFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
+        var ctor = type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes)
+                   ?? throw new ArgumentException($"component type {type.FullName} needs a constructor without arguments");
+        Factory = () => (Component)ctor.Invoke(null);
+    }
+
+    public static ComponentTypeInfo Of(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.FullName} is not a concrete component type");
+        return _cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
+    }
+
+    static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,7 +1,0 @@
-namespace Engine;
-
-/// <summary>Receives engine log lines. Called from any thread, one line at a time.</summary>
-public interface ILogSink
-{
-    void Write(in LogLine line);
-}

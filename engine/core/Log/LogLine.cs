@@ -1,4 +1,0 @@
-namespace Engine;
-
-/// <summary>One line of the engine log, with its colour markup untouched.</summary>
-public readonly record struct LogLine(LogSeverity Severity, string Text, DateTime Time);

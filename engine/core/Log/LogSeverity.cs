@@ -1,9 +1,0 @@
-namespace Engine;
-
-/// <summary>The engine log's three severities.</summary>
-public enum LogSeverity
-{
-    Plain = 0,
-    Warning = 1,
-    Error = 2,
-}

@@ -1,8 +1,0 @@
-namespace Engine;
-
-/// <summary>Single replaces the loaded scenes (objects kept on load survive); additive adds one.</summary>
-public enum LoadSceneMode
-{
-    Single = 0,
-    Additive = 1,
-}
