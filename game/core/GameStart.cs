@@ -52,6 +52,8 @@ public sealed partial class GameStart : Component
         CreateStageManager(stageLevel);
         // A broken asset the game cannot run without has ended the run: nothing more is built.
         if (Runtime.ExitMessage != null) return;
+        // Before the first screens, so that their switches show the player's settings.
+        InitPlayerAdditions();
         BuildUi();
         if (Runtime.ExitMessage != null) return;
         OpenFirstScreens();
@@ -111,6 +113,9 @@ public sealed partial class GameStart : Component
 
     /// <summary>Opens the splash on the "Pop" layer and the menu on the "Win" layer, and shows both.</summary>
     partial void OpenFirstScreens();
+
+    /// <summary>The player's settings and keys (pause, back, quit), beside the boot sequence.</summary>
+    partial void InitPlayerAdditions();
 
     internal static void ResetForTests()
     {

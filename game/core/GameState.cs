@@ -10,6 +10,7 @@ internal static class GameState
         LocalDataMgr.ResetForTests();
         GameStart.ResetForTests();
         UiNoticePanel.ResetForTests();
+        SettingsStore.ResetForTests();
         KelpEngine.LanguageMgr.ResetForTests();
         KelpEngine.AdManager.ResetForTests();
         KelpEngine.KelpAdManager.ResetForTests();

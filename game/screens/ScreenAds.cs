@@ -12,10 +12,11 @@ internal static class ScreenAds
         if (ads.IsReady(key)) ads.ShowAd(key);
     }
 
-    /// <summary>The video behind a screen's video button: reward runs once it has been watched; nothing when none is ready.</summary>
+    /// <summary>The video behind a screen's video button: reward runs once it has been watched; when none is ready, a notice says so.</summary>
     public static void ShowRewardVideo(Action reward)
     {
         var ads = AdManager.Instance;
         if (ads.IsReady(ADType.RewardVideo)) ads.ShowAd(ADType.RewardVideo, reward);
+        else UiTipPanel.NoVideo();
     }
 }

@@ -81,8 +81,23 @@ public sealed class UiSkinPanel : UiPanel
     public void ItemOnClick(SceneObject tile)
     {
         Log.Info(tile.Name);
-        if (!int.TryParse(tile.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !User.SkinList.Contains(id)) return;
+        if (!int.TryParse(tile.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var id)) return;
+        if (!User.SkinList.Contains(id))
+        {
+            Preview(id);
+            return;
+        }
         Wear(id);
+    }
+
+    /// <summary>A locked skin: its look on the showroom (not worn) and how it is had.</summary>
+    void Preview(int id)
+    {
+        SceneMgr.Instance.ChangeRole(id);
+        if (id < FirstBuyable)
+            UiTipPanel.Say("这个皮肤可以看视频获得（每5关会出现）。", "Watch the video offered every 5 levels to get this skin.", "このスキンは5レベルごとの動画でもらえます。");
+        else
+            UiTipPanel.Say($"花 {Cost} 金币随机解锁一个皮肤。", $"Unlock a random skin for {Cost} coins.", $"{Cost}コインでランダムにスキンを解放できます。");
     }
 
     void Wear(int id)
@@ -112,7 +127,11 @@ public sealed class UiSkinPanel : UiPanel
 
     void BuyRandom()
     {
-        if (User.Coin < Cost) return;
+        if (User.Coin < Cost)
+        {
+            UiTipPanel.Say($"金币不够：需要 {Cost}，你有 {User.Coin}。", $"Not enough coins: {Cost} needed, you have {User.Coin}.", $"コインが足りません：{Cost}必要、いまは{User.Coin}。");
+            return;
+        }
         var candidates = new List<int>();
         for (int n = FirstBuyable; n <= LastBuyable; n++)
             if (!User.SkinList.Contains(n)) candidates.Add(n);

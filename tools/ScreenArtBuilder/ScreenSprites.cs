@@ -28,6 +28,13 @@ public static class ScreenSprites
         new Art("IconSkin", "t-shirt", Shirt(), null),
         new Art("IconClose", "cross", Cross(), null),
         new Art("IconVideo", "video camera", Camera(), null),
+        new Art("IconPause", "two bars", Pause(), null),
+        new Art("IconPlay", "triangle pointing right", Play(), null),
+        new Art("IconHome", "house", Home(), null),
+        new Art("IconSound", "loudspeaker with sound waves", Speaker(), null),
+        new Art("IconMusic", "two joined notes", Notes(), null),
+        new Art("IconOff", "slash across an icon, drawn over it while its switch is off", Slash(), null),
+        new Art("IconHint", "light bulb", Bulb(), null),
         new Art("Frame", "rounded frame for the chosen tile", Frame(), new[] { 30, 30, 30, 30 }),
         new Art("Vignette", "dark edges, clear middle, for the game-over flash", Vignette(), null),
         new Art("Rays", "sunburst for the win card", Rays(), null),
@@ -147,6 +154,69 @@ public static class ScreenSprites
         p.Fill((x, y) => Cover(Union(RoundRect(x, y, 6, 18, 44, 46, 7), Polygon(x, y, lens) - 1)), White);
         var play = new[] { (20f, 24f), (32f, 32f), (20f, 40f) };
         p.Fill((x, y) => Cover(Polygon(x, y, play) - 0.5f), Hex("7A4BD0"));
+        return p;
+    }
+
+    static Picture Pause()
+    {
+        var p = new Picture(64, 64);
+        p.Fill((x, y) => Cover(Union(RoundRect(x, y, 16, 12, 28, 52, 3), RoundRect(x, y, 36, 12, 48, 52, 3))), White);
+        return p;
+    }
+
+    static Picture Play()
+    {
+        var p = new Picture(64, 64);
+        var play = new[] { (20f, 12f), (52f, 32f), (20f, 52f) };
+        p.Fill((x, y) => Cover(Polygon(x, y, play) - 2), White);
+        return p;
+    }
+
+    static Picture Home()
+    {
+        var p = new Picture(64, 64);
+        var roof = new[] { (32f, 8f), (58f, 32f), (6f, 32f) };
+        // The walls with a door cut out of them, under a roof.
+        p.Fill((x, y) => Cover(Union(Polygon(x, y, roof) - 1, Cut(RoundRect(x, y, 14, 28, 50, 56, 3), RoundRect(x, y, 27, 38, 37, 60, 2)))), White);
+        return p;
+    }
+
+    static Picture Speaker()
+    {
+        var p = new Picture(64, 64);
+        var cone = new[] { (8f, 24f), (18f, 24f), (32f, 12f), (32f, 52f), (18f, 40f), (8f, 40f) };
+        p.Fill((x, y) =>
+        {
+            float a = AngleOf(x, y, 32, 32);
+            // Two arcs on the right, the waves.
+            float waves = a < 50 || a > 310 ? Union(Ring(x, y, 32, 32, 12, 3), Ring(x, y, 32, 32, 22, 3)) : 99;
+            return Cover(Union(Polygon(x, y, cone) - 1, waves));
+        }, White);
+        return p;
+    }
+
+    static Picture Notes()
+    {
+        var p = new Picture(64, 64);
+        var beam = new[] { (22f, 12f), (52f, 6f), (52f, 14f), (22f, 20f) };
+        p.Fill((x, y) => Cover(Union(Union(Ellipse(x, y, 17, 48, 8, 6), Ellipse(x, y, 47, 42, 8, 6)),
+            Union(Union(Segment(x, y, 23, 14, 23, 47, 2.5f), Segment(x, y, 53, 9, 53, 41, 2.5f)), Polygon(x, y, beam)))), White);
+        return p;
+    }
+
+    static Picture Slash()
+    {
+        var p = new Picture(64, 64);
+        // A light rim keeps the bar apart from the icon under it.
+        p.Fill((x, y) => Cover(Segment(x, y, 12, 12, 52, 52, 7)), White);
+        p.Fill((x, y) => Cover(Segment(x, y, 12, 12, 52, 52, 4.5f)), Hex("E53935"));
+        return p;
+    }
+
+    static Picture Bulb()
+    {
+        var p = new Picture(64, 64);
+        p.Fill((x, y) => Cover(Union(Circle(x, y, 32, 26, 16), Union(RoundRect(x, y, 24, 36, 40, 48, 3), RoundRect(x, y, 26, 50, 38, 56, 3)))), White);
         return p;
     }
 

@@ -2,8 +2,8 @@
 """Builds the game's fonts into assets/Resources/Fonts/ from Debian's font packages.
 
 - Quicksand Bold (fonts-quicksand), the rounded Latin font, copied as it is.
-- A subset of LXGW WenKai Regular (fonts-lxgw-wenkai) holding the characters the game's texts use,
-  so the Chinese and Japanese texts render. The characters are gathered from the files under
+- A subset of LXGW WenKai Bold (fonts-lxgw-wenkai) holding the characters the game's texts use,
+  so the Chinese and Japanese texts render, in a weight that stands beside the bold Latin face. The characters are gathered from the files under
   assets/ and from the C# sources. OFL 1.1 reserves the original family's names for unmodified
   fonts, so the subset gets a name of its own.
 
@@ -24,7 +24,7 @@ ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)),
 OUT = os.path.join(ROOT, "assets", "Resources", "Fonts")
 LATIN_SRC = "/usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf"
 LATIN_DOC = "/usr/share/doc/fonts-quicksand/copyright"
-CJK_SRC = "/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf"
+CJK_SRC = "/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Bold.ttf"
 CJK_DOC = "/usr/share/doc/fonts-lxgw-wenkai/copyright"
 CJK_NAME = "Lullo CJK Subset"
 TEXT_EXTENSIONS = {".json", ".csv", ".txt", ".cs", ".shader", ".xml", ".yaml"}
@@ -82,9 +82,9 @@ def rename(font, family):
         if rec.nameID in (1, 16):
             rec.string = family
         elif rec.nameID in (4, 18):
-            rec.string = family + " Regular"
+            rec.string = family + " Bold"
         elif rec.nameID == 6:
-            rec.string = family.replace(" ", "") + "-Regular"
+            rec.string = family.replace(" ", "") + "-Bold"
         elif rec.nameID == 3:
             rec.string = family + "; subset for Lullo"
 
@@ -114,7 +114,7 @@ def main():
     font.save(os.path.join(OUT, "CJK-Subset.ttf"))
     with open(os.path.join(OUT, "CJK-Subset.LICENSE.txt"), "w", encoding="utf-8") as f:
         f.write(ofl_text(CJK_DOC, [
-            f"{CJK_NAME}: a subset of LXGW WenKai Regular, renamed as the licence asks of modified versions.",
+            f"{CJK_NAME}: a subset of LXGW WenKai Bold, renamed as the licence asks of modified versions.",
             "Copyright 2021-2022 lxgw, with Reserved Font Names \"霞鹜\" and \"LXGW\".",
         ]))
     missing = sorted(c for c in wanted - available if c >= 0x2E80 and c not in range(0x3000, 0x3100) and c not in range(0xFF00, 0xFF60))
