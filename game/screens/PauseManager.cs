@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.FrameLoop;
+using Engine.Input;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

@@ -1,5 +1,6 @@
-using Engine;
-using Engine.UI;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
+using Engine.UI.Widgets;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

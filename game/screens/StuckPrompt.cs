@@ -1,6 +1,9 @@
-using System.Numerics;
 using System.Linq;
-using Engine;
+using System.Numerics;
+using Engine.FrameLoop;
+using Engine.Physics;
+using Engine.SceneGraph;
+using Engine.Tweening;
 using Engine.UI;
 using KelpEngine;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.SceneGraph;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.UI.Graphics;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;
@@ -24,7 +24,7 @@ public sealed class UiTipPanel : UiPanel
 
     void Show(string text)
     {
-        if (UIComponents.GetValueOrDefault("Lab_Tip") is Engine.UI.TextLabel label) label.Text = text;
+        if (UIComponents.GetValueOrDefault("Lab_Tip") is TextLabel label) label.Text = text;
         Show();
         int shown = ++_shown;
         // Only the latest notice's timer puts the panel away.

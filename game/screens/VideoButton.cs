@@ -1,5 +1,7 @@
-using Engine;
-using Engine.UI;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
+using Engine.Mathematics;
+using Engine.UI.Graphics;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;

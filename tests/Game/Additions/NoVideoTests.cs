@@ -1,5 +1,9 @@
 using System.Globalization;
-using Engine;
+using Engine.App;
+using Engine.FrameLoop;
+using Engine.Mathematics;
+using Engine.SceneGraph;
+using Engine.UI.Graphics;
 using Engine.UI;
 using KelpEngine;
 using Tests.Game.Screens;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.FrameLoop;
+using Engine.Input;
+using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Game.Screens;
 using VaraVudez.Lullo;

@@ -1,5 +1,9 @@
 using System.Text;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Host;
+using Engine.Input;
+using Engine.Logging;
+using Engine.SceneGraph;
 using Engine.UI;
 using KelpEngine;
 using Tests.Game.Screens;
