@@ -30,18 +30,30 @@ public static class KelpPluginFakes
         InstallSystem(android);
     }
 
-    /// <summary>The Android system objects the cross-promotion adverts reach: a package manager that lists only this game, and the store intent.</summary>
-    static void InstallSystem(FakeAndroidBackend android)
+    /// <summary>
+    /// The Android system objects the cross-promotion adverts reach: a package manager that lists the
+    /// installed packages (this game's alone unless others are named), and the store intent.
+    /// </summary>
+    public static void InstallSystem(FakeAndroidBackend android, params string[] installed)
     {
-        var info = android.Define("android.content.pm.PackageInfo").Field("packageName", StoreRedirect.OwnPkg);
-        var list = android.Define("java.util.List").Method("size", (_, _) => 1).Method("get", (_, _) => info.New());
-        var packages = android.Define("android.content.pm.PackageManager").Method("getInstalledPackages", (_, _) => list.New());
+        var packages = installed.Length > 0 ? installed : new[] { StoreRedirect.OwnPkg };
+        var info = android.Define("android.content.pm.PackageInfo");
+        var list = android.Define("java.util.List")
+            .Method("size", (_, _) => packages.Length)
+            .Method("get", (_, a) =>
+            {
+                var o = (FakeObject)info.New()!;
+                o.Fields["packageName"] = packages[(int)a[0]!];
+                return o;
+            });
+        var manager = android.Define("android.content.pm.PackageManager").Method("getInstalledPackages", (_, _) => list.New());
         android.Define("android.app.Activity")
-            .Method("getPackageManager", (_, _) => packages.New())
+            .Method("getPackageManager", (_, _) => manager.New())
             .Method("startActivity", (_, _) => null);
         var intent = android.Define("android.content.Intent").StaticField("ACTION_VIEW", "android.intent.action.VIEW");
         foreach (var m in new[] { "setAction", "setData", "setPackage" }) intent.Method(m, (_, _) => null);
-        var uri = android.Define("android.net.Uri");
-        uri.Static("parse", _ => uri.New());
+        var uriClass = android.Define("android.net.Uri");
+        var uri = uriClass.New();
+        uriClass.Static("parse", _ => uri);
     }
 }

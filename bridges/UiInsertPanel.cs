@@ -8,15 +8,11 @@ using Engine.UI.Graphics;
 namespace KelpEngine;
 
 /// <summary>The cross-promotion interstitial: a slot's picture, a close button and a button to the promoted game's store page.</summary>
-public sealed class UiInsertPanel : UiPanel
+public sealed class UiInsertPanel : UiPromoPanel
 {
     public const string ResPathName = "AdUI/UiInsertPanel";
 
     public RawImage? Img_Texture;
-
-    string _appPkg = "";
-
-    internal string AppPkg => _appPkg;
 
     protected override void OnCreate()
     {
@@ -30,23 +26,9 @@ public sealed class UiInsertPanel : UiPanel
         _appPkg = appPkg ?? "";
     }
 
-    public override void BtnClick(SceneObject btn)
+    protected override void OnUrl()
     {
-        base.BtnClick(btn);
-        switch (btn.Name)
-        {
-            case "Btn_Close":
-                CloseImmediate();
-                break;
-            case "Btn_Url":
-                CloseImmediate();
-                if (App.IsMobile) RateToOther(_appPkg, StoreRedirect.MarketPkg);
-                break;
-        }
+        CloseImmediate();
+        if (App.IsMobile) RateToOther(_appPkg, StoreRedirect.MarketPkg);
     }
-
-    /// <summary>Opens this game's own store page; for a widget that wants it.</summary>
-    public void OnRateToApp() => RateToOther(StoreRedirect.OwnPkg, StoreRedirect.MarketPkg);
-
-    public static void RateToOther(string appPkg, string marketPkg) => StoreRedirect.RateToOther(appPkg, marketPkg);
 }

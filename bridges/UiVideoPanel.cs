@@ -11,7 +11,7 @@ namespace KelpEngine;
 /// The cross-promotion video screen: plays every downloaded video in turn, ten seconds each, with the
 /// promoted game's name in the player's language, until it is closed.
 /// </summary>
-public sealed class UiVideoPanel : UiPanel
+public sealed class UiVideoPanel : UiPromoPanel
 {
     public const string ResPathName = "AdRes/UI/UiVideoPanel";
 
@@ -21,15 +21,12 @@ public sealed class UiVideoPanel : UiPanel
     public VideoPlayer? Player;
     public TextLabel? Lab_Name;
 
-    string _appPkg = "";
     List<string> _urls = new();
 
     /// <summary>The index of the video playing now.</summary>
     public int cnt;
 
     STimer? _next;
-
-    internal string AppPkg => _appPkg;
 
     internal IReadOnlyList<string> Urls => _urls;
 
@@ -75,23 +72,10 @@ public sealed class UiVideoPanel : UiPanel
         });
     }
 
-    public override void BtnClick(SceneObject btn)
+    /// <summary>The store page of the game playing now; the screen stays open, and the press is counted on every platform.</summary>
+    protected override void OnUrl()
     {
-        base.BtnClick(btn);
-        switch (btn.Name)
-        {
-            case "Btn_Close":
-                CloseImmediate();
-                break;
-            case "Btn_Url":
-                if (App.IsMobile && _appPkg.Length > 0) RateToOther(_appPkg, StoreRedirect.MarketPkg);
-                UMManager.Event("OnRateToApp");
-                break;
-        }
+        if (App.IsMobile && _appPkg.Length > 0) RateToOther(_appPkg, StoreRedirect.MarketPkg);
+        UMManager.Event("OnRateToApp");
     }
-
-    /// <summary>Opens this game's own store page; for a widget that wants it.</summary>
-    public void OnRateToApp() => RateToOther(StoreRedirect.OwnPkg, StoreRedirect.MarketPkg);
-
-    public static void RateToOther(string appPkg, string marketPkg) => StoreRedirect.RateToOther(appPkg, marketPkg);
 }

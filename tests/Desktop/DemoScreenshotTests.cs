@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Tests.Support;
 
@@ -25,17 +24,9 @@ public sealed class DemoScreenshotTests
         {
             WindowChild.SkipWithoutDisplay();
             path = Path.Combine(temp, "demo.png");
-            var run = Process.Start(new ProcessStartInfo("dotnet",
-                new[] { Path.Combine(AppContext.BaseDirectory, "Lullo.dll"), "--scene", "demo", "--frames", "40", "--screenshot", path, "--data-dir", temp })
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            var err = run.StandardError.ReadToEndAsync();
-            _ = run.StandardOutput.ReadToEndAsync();
-            Assert.True(run.WaitForExit(120_000), "the demo did not end");
-            Skip.If(run.ExitCode == WindowChild.NoDisplay, err.Result.Trim());
-            Assert.True(run.ExitCode == 0, $"the demo exited with {run.ExitCode}: {err.Result}");
+            var (code, err) = ProgramRun.Run(new[] { "--scene", "demo", "--frames", "40", "--screenshot", path, "--data-dir", temp });
+            Skip.If(code == WindowChild.NoDisplay, err.Trim());
+            Assert.True(code == 0, $"the demo exited with {code}: {err}");
         }
         Assert.True(File.Exists(path), $"no screenshot at {path}");
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tests.Support;
 
 namespace Tests.Desktop;
@@ -11,21 +10,9 @@ namespace Tests.Desktop;
 [Trait("Category", "Window")]
 public sealed class DesktopAudioTests
 {
-    static (int Code, string Err) RunDemo(string dir, string? alsaConfig)
-    {
-        var info = new ProcessStartInfo("dotnet",
-            new[] { Path.Combine(AppContext.BaseDirectory, "Lullo.dll"), "--scene", "demo", "--seconds", "1.5", "--data-dir", dir })
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        if (alsaConfig != null) info.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the demo did not end");
-        return (p.ExitCode, err.Result + output.Result);
-    }
+    static (int Code, string Err) RunDemo(string dir, string? alsaConfig) =>
+        ProgramRun.Run(new[] { "--scene", "demo", "--seconds", "1.5", "--data-dir", dir },
+            alsaConfig == null ? null : new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsaConfig });
 
     [SkippableTheory]
     [InlineData(true)]

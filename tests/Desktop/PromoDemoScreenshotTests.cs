@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using PromoBuilder;
 using Raylib_cs;
 using Tests.Support;
@@ -28,18 +27,10 @@ public sealed class PromoDemoScreenshotTests
             if (string.IsNullOrEmpty(given))
             {
                 WindowChild.SkipWithoutDisplay();
-                var run = Process.Start(new ProcessStartInfo("dotnet",
-                    new[] { Path.Combine(AppContext.BaseDirectory, "Lullo.dll"), "--scene", "promo-demo", "--seconds", "6", "--screenshot", path, "--data-dir", temp })
-                {
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                })!;
-                var err = run.StandardError.ReadToEndAsync();
-                _ = run.StandardOutput.ReadToEndAsync();
-                Assert.True(run.WaitForExit(120_000), "the demo did not end");
-                Skip.If(run.ExitCode == WindowChild.NoDisplay, err.Result.Trim());
-                Assert.True(run.ExitCode == 0, $"the demo exited with {run.ExitCode}: {err.Result}");
-                Assert.DoesNotContain("error", err.Result, StringComparison.OrdinalIgnoreCase);
+                var (code, err) = ProgramRun.Run(new[] { "--scene", "promo-demo", "--seconds", "6", "--screenshot", path, "--data-dir", temp });
+                Skip.If(code == WindowChild.NoDisplay, err.Trim());
+                Assert.True(code == 0, $"the demo exited with {code}: {err}");
+                Assert.DoesNotContain("error", err, StringComparison.OrdinalIgnoreCase);
             }
             Assert.True(File.Exists(path), $"no screenshot at {path}");
             WindowChild.RunWithoutDisplay(typeof(PromoDemoScreenshotTests), nameof(CheckPicture), path);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.App;
 using Engine.SceneGraph;
+using Engine.Web;
 using KelpEngine;
 using Tests.Support;
 
@@ -143,6 +144,29 @@ public sealed class KelpAdManagerTests : PromoTest
         KelpAdManager.BaseUrlOverride = "ftp://example.org/ads/";
         Assert.Empty(KelpAdManager.Instance.AdSlots);
         Assert.Contains("no adverts are fetched", Assert.Single(Errors()));
+    }
+
+    [Fact]
+    public void EveryDownloadIsHeldToTheWebRequestsSizeCapWhichTheSamplesFitWithRoomToSpare()
+    {
+        var samples = Directory.GetFiles(PromoServer.SampleFolder, "*", SearchOption.AllDirectories);
+        Assert.All(samples, f => Assert.True(new FileInfo(f).Length * 100 < WebRequest.DefaultMaxBytes, $"{f} is near the cap"));
+        var before = WebRequest.DefaultMaxBytes;
+        WebRequest.DefaultMaxBytes = 70_000;
+        try
+        {
+            // Sample 0's video is about 90 KB, sample 1's about 60 KB.
+            using var server = new PromoServer("A\nB\n").Slot("A", sample: 0).Slot("B", sample: 1);
+            var ads = Start(server);
+            Assert.False(File.Exists(ads.VideoPaths[0]));
+            Assert.True(File.Exists(ads.VideoPaths[1]));
+            Assert.Contains(Texts(), t => t.StartsWith("DownLoad Video failed: " + server.Http.Url("A/video.mp4")) && t.Contains("limit"));
+            Assert.Empty(Directory.GetFiles(DataDir, "*.part"));
+        }
+        finally
+        {
+            WebRequest.DefaultMaxBytes = before;
+        }
     }
 
     [Fact]

@@ -80,29 +80,7 @@ public abstract class PromoTest : GameTest
     {
         Runtime.App.Platform = RuntimePlatform.Android;
         var android = NativeBridge.FakeAndroid!;
-        var info = android.Define("android.content.pm.PackageInfo");
-        var list = android.Define("java.util.List")
-            .Method("size", (o, _) => ((List<NativeObject>)o.Fields["items"]!).Count)
-            .Method("get", (o, a) => ((List<NativeObject>)o.Fields["items"]!)[(int)a[0]!]);
-        var manager = android.Define("android.content.pm.PackageManager").Method("getInstalledPackages", (_, _) =>
-        {
-            var l = (FakeObject)list.New()!;
-            l.Fields["items"] = installed.Select(p =>
-            {
-                var i = (FakeObject)info.New()!;
-                i.Fields["packageName"] = p;
-                return (NativeObject)i;
-            }).ToList();
-            return l;
-        });
-        android.Define("android.app.Activity")
-            .Method("getPackageManager", (_, _) => manager.New())
-            .Method("startActivity", (_, _) => null);
-        var intent = android.Define("android.content.Intent").StaticField("ACTION_VIEW", "android.intent.action.VIEW");
-        foreach (var m in new[] { "setAction", "setData", "setPackage" }) intent.Method(m, (_, _) => null);
-        var uriClass = android.Define("android.net.Uri");
-        var uri = uriClass.New();
-        uriClass.Static("parse", _ => uri);
+        KelpPluginFakes.InstallSystem(android, installed.Length > 0 ? installed : new[] { "com.example.nothing" });
         android.Define(UMManager.PluginClass).Static("Event", _ => null);
         android.ClearCalls();
         return android;
