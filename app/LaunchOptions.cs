@@ -25,6 +25,12 @@ public sealed class LaunchOptions
     public bool Verbose { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>Rebuild stages in the running game from their saved stage files.</summary>
+    public bool Watch { get; set; }
+
+    /// <summary>The stage files --watch reads, when not the repository's stages/.</summary>
+    public string? WatchFolder { get; set; }
+
     /// <summary>The least severity the console shows: everything with --verbose, else warnings and errors.</summary>
     public LogSeverity ConsoleMinimum => Verbose ? LogSeverity.Plain : LogSeverity.Warning;
 
@@ -43,6 +49,8 @@ public sealed class LaunchOptions
                                    with: dotnet run --project tools/BundleBuilder)
           --screenshot FILE        write a PNG of the last frame at exit (window mode)
           --script FILE            play timed pointer input from FILE
+          --watch [DIR]            rebuild a stage in the running game when its stage file is
+                                   saved (DIR holds the stage files; else the repository's stages/)
           --verbose                print every log line on the console (else warnings and
                                    errors only; game.log keeps everything)
           --help                   show this text
@@ -73,6 +81,10 @@ public sealed class LaunchOptions
                 case "--scene": o.Scene = SceneName(a, Value()); break;
                 case "--bundles": o.Bundles = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--watch":
+                    o.Watch = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.WatchFolder = args[++i];
+                    break;
                 case "--language":
                     var lang = Value();
                     o.Language = lang switch

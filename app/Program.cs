@@ -40,6 +40,12 @@ public static class Program
         }
         // The first scene's boot component reads the forced start stage as it is created.
         GameStart.StageOverride = options.Stage;
+        string? stages = null;
+        if (options.Watch && WatchProblem(options, out stages) is { } unwatchable)
+        {
+            Console.Error.WriteLine($"error: {unwatchable}");
+            return 2;
+        }
         if (options.Bundles && UseBundles(options) is { } problem)
         {
             Console.Error.WriteLine($"error: {problem}");
@@ -57,7 +63,7 @@ public static class Program
         }
         try
         {
-            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+            return options.Headless ? RunHeadless(options, script, stages) : RunWindow(options, script, stages);
         }
         catch (LaunchOptionsException e)
         {
@@ -71,7 +77,7 @@ public static class Program
         }
     }
 
-    static int RunHeadless(LaunchOptions options, InputScript? script)
+    static int RunHeadless(LaunchOptions options, InputScript? script, string? stages)
     {
         using var host = new HeadlessHost(new HostOptions
         {
@@ -82,6 +88,7 @@ public static class Program
         });
         using var signals = QuitOnSignals(host.Runtime);
         Start(host.Runtime, options.Scene);
+        if (stages != null) Watch(host.Runtime, stages, options);
         var player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
         var frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : int.MaxValue);
         for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++) host.Step();
@@ -127,6 +134,24 @@ public static class Program
             // The run has been told to end; the host says why.
         }
     }
+
+    /// <summary>The folder of stage files --watch reads (its own, else the repository's), or why there is none.</summary>
+    static string? WatchProblem(LaunchOptions options, out string? folder)
+    {
+        folder = options.WatchFolder ?? StageBuilder.StageFiles.StageFolder.Find();
+        if (options.Bundles) return "option --watch rebuilds the loose stage templates; it cannot run with --bundles";
+        if (folder == null) return "option --watch: there is no stages/ folder here; run the game inside the repository, or name the folder (--watch DIR)";
+        if (!Directory.Exists(folder)) return $"option --watch: there is no folder '{LogText.Safe(folder, 120)}'";
+        return null;
+    }
+
+    // What the watcher rebuilt goes to the log, and to the console too, which shows only warnings unless --verbose.
+    static void Watch(Runtime runtime, string folder, LaunchOptions options) =>
+        StageWatcher.Start(runtime, folder, line =>
+        {
+            KelpEngine.Log.Info(line);
+            if (!options.Verbose) Console.WriteLine(line);
+        });
 
     /// <summary>Why the data folder cannot be used (it cannot be made), or null.</summary>
     static string? DataDirProblem(string dir)
@@ -176,7 +201,7 @@ public static class Program
         public void Dispose() => list.ForEach(r => r.Dispose());
     }
 
-    static int RunWindow(LaunchOptions options, InputScript? script)
+    static int RunWindow(LaunchOptions options, InputScript? script, string? stages)
     {
         ScriptPlayer? player = null;
         IDisposable? signals = null;
@@ -193,6 +218,7 @@ public static class Program
             {
                 signals = QuitOnSignals(host.Runtime);
                 Start(host.Runtime, options.Scene);
+                if (stages != null) Watch(host.Runtime, stages, options);
                 player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
             },
         });

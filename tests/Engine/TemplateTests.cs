@@ -181,4 +181,19 @@ public sealed class TemplateTests : EngineTest
         Assert.Null(Files.Store.Load<TextAsset>("Kit/Piece"));
         Assert.Null(Files.Store.Load(""));
     }
+
+    [Fact]
+    public void AReplacedTemplateServesItsPathUntilABrokenReplacementWhichLeavesItInPlace()
+    {
+        var text = System.Text.Encoding.UTF8.GetBytes(Stage.Replace("\"stage\"", "\"rebuilt\""));
+        Files.Store.Replace("Stages/Stage", ".json", text, "stages/Stage.stage");
+        var stage = Template("Stages/Stage").Instantiate();
+        Assert.Equal("Stage", stage.Name);
+        Assert.Equal("rebuilt", stage.GetComponent<Settings>()!.Title);
+
+        var broken = System.Text.Encoding.UTF8.GetBytes("{\n  \"components\": [ { \"type\": \"NoSuchComponent\" } ]\n}");
+        var e = Assert.Throws<TemplateException>(() => Files.Store.Replace("Stages/Stage", ".json", broken, "stages/Stage.stage"));
+        Assert.StartsWith("stages/Stage.stage:2", e.Message);
+        Assert.Equal("rebuilt", Template("Stages/Stage").Instantiate().GetComponent<Settings>()!.Title);
+    }
 }

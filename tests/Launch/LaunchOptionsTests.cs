@@ -19,6 +19,10 @@ public sealed class LaunchOptionTests
         Assert.Equal(SystemLanguage.Chinese, o.Language);
         Assert.Equal(RuntimePlatform.Android, o.Platform);
         Assert.Equal(3, o.Stage);
+        Assert.False(o.Watch);
+        // --watch takes its folder when one follows, else the repository's stages/.
+        Assert.Equal((true, (string?)"my-stages"), (LaunchOptions.Parse(new[] { "--watch", "my-stages", "--stage", "2" }) is var w ? (w.Watch, w.WatchFolder) : default));
+        Assert.Equal((true, (string?)null), (LaunchOptions.Parse(new[] { "--watch", "--stage", "2" }) is var r ? (r.Watch, r.WatchFolder) : default));
     }
 
     [Theory]
@@ -69,6 +73,8 @@ public sealed class LaunchOptionTests
     [InlineData("--scene no-such-scene", "error: option --scene: there is no scene called 'no-such-scene' (the scenes are ai-demo, boot, demo, menu, promo-demo, ui-demo)")]
     [InlineData("--scene boot.json", "error: option --scene: there is no scene called 'boot.json'")]
     [InlineData("--data-dir {file}", "error: option --data-dir cannot use '{file}': ")]
+    [InlineData("--watch {file}/no-such-folder", "error: option --watch: there is no folder '{file}/no-such-folder'")]
+    [InlineData("--watch --bundles", "error: option --watch rebuilds the loose stage templates; it cannot run with --bundles")]
     public void TheProgramExitsWithCode2OnAnOptionItCannotUse(string line, string message)
     {
         using var files = new TempStore();

@@ -17,6 +17,8 @@ public sealed class ResourceStore : IAssetSource
     readonly Dictionary<Texture, Sprite> _wholeSprites = new(ReferenceEqualityComparer.Instance);
     readonly object _lock = new();
     Dictionary<string, List<ResourceFile>>? _index;
+    readonly Dictionary<string, ResourceFile> _replaced = new(StringComparer.Ordinal);
+    int _replacements;
 
     public ResourceStore()
     {
@@ -121,10 +123,10 @@ public sealed class ResourceStore : IAssetSource
         var key = Normalise(path);
         var index = Index();
         var result = new List<Asset>();
-        foreach (var (k, files) in index.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (k, _) in index.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             if (key.Length > 0 && k != key && !k.StartsWith(key + "/", StringComparison.Ordinal)) continue;
-            foreach (var f in files)
+            foreach (var f in FilesAt(k)!)
             {
                 var a = LoadFile(f);
                 if (a == null) continue;
@@ -166,6 +168,34 @@ public sealed class ResourceStore : IAssetSource
         asset.ResourcePath = file.Key;
         asset.FilePath = file.FullPath;
         return Ready(asset);
+    }
+
+    /// <summary>
+    /// From now on the asset at path is read from content instead of the store's files (a stage rebuilt
+    /// while the game runs); display names it in errors. It is read at once: a broken one throws (a
+    /// template's <see cref="TemplateException"/>) and whatever was at path before stays.
+    /// </summary>
+    public Asset Replace(string path, string extension, byte[] content, string display)
+    {
+        var loader = LoaderFor("file" + extension) ?? throw new ArgumentException($"the store reads no {extension} files", nameof(extension));
+        var key = Normalise(path);
+        var name = path.Replace('\\', '/').Trim('/');
+        name = name[(name.LastIndexOf('/') + 1)..];
+        ResourceFile file;
+        lock (_lock) file = new ResourceFile(key, name, $"memory:{key}#{++_replacements}", display, loader.Extension, loader.Load, content);
+        Asset asset;
+        try
+        {
+            asset = LoadFile(file) ?? throw new ArgumentException($"the content for {path} is not a {extension} file", nameof(content));
+            Ready(asset);
+        }
+        catch
+        {
+            lock (_lock) _loaded.Remove(file.FullPath);
+            throw;
+        }
+        lock (_lock) _replaced[key] = file;
+        return asset;
     }
 
     /// <summary>Forgets every loaded asset (files changed on disk, tests).</summary>
@@ -217,6 +247,10 @@ public sealed class ResourceStore : IAssetSource
 
     List<ResourceFile>? FilesAt(string key)
     {
+        lock (_lock)
+        {
+            if (_replaced.TryGetValue(key, out var replaced)) return new List<ResourceFile> { replaced };
+        }
         var index = Index();
         return index.TryGetValue(key, out var list) ? list : null;
     }

@@ -146,8 +146,18 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
     /// <summary>Why the last stage could not be built, or null when it was.</summary>
     public string? StageError { get; private set; }
 
+    /// <summary>The stage template last built (0 is the skin showroom), or -1 before the first.</summary>
+    public int ShownStage { get; private set; } = -1;
+
+    /// <summary>
+    /// Says that stage (a counter) cannot be built from its file, as a broken template does: on screen
+    /// and in the log. The stage on screen stays; the next stage that builds puts the message away.
+    /// </summary>
+    public void ReportStageError(int stage, string problem) => StageFailed(stage, problem);
+
     void LoadSceneRes(int n, int counter)
     {
+        ShownStage = n;
         StageObj = null;
         PlayerWeightObj = null;
         Player = null;
