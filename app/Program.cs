@@ -3,6 +3,7 @@ using Engine.App;
 using Engine.Desktop.Host;
 using Engine.FrameLoop;
 using Engine.Host;
+using Engine.Logging;
 using Engine.Native;
 using Engine.Resources;
 using Engine.SceneGraph;

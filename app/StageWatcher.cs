@@ -1,5 +1,7 @@
 using System.Text;
-using Engine;
+using Engine.FrameLoop;
+using Engine.Resources;
+using Engine.SceneGraph;
 using KelpEngine;
 using StageBuilder;
 using StageBuilder.StageFiles;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Logging;
+using Engine.Resources;
 using KelpEngine;
 using Lullo.App;
 using StageBuilder.StageFiles;
