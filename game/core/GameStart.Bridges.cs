@@ -4,7 +4,7 @@ namespace VaraVudez.Lullo;
 
 public sealed partial class GameStart
 {
-    partial void InitAdverts() => AdManager.Instance.Init();
+    private partial void InitAdverts() => AdManager.Instance.Init();
 
-    partial void InitAnalytics() => UMManager.Init();
+    private partial void InitAnalytics() => UMManager.Init();
 }

@@ -2,5 +2,5 @@ namespace VaraVudez.Lullo;
 
 public sealed partial class GameStart
 {
-    partial void CreateStageManager(int level) => SceneMgr.Instance.Init(level);
+    private partial void CreateStageManager(int level) => SceneMgr.Instance.Init(level);
 }

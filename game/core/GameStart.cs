@@ -10,8 +10,8 @@ namespace VaraVudez.Lullo;
 /// <summary>
 /// The boot component of the first scene. Its creation step runs the boot sequence once, in a fixed
 /// order, and afterwards it does nothing. Steps served by other parts of the game (adverts,
-/// analytics, the stage manager, the first screens) are the partial methods below: each takes
-/// effect once a file of the game implements it (a partial GameStart beside this one).
+/// analytics, the stage manager, the first screens) are the partial methods below, each implemented
+/// in a partial GameStart beside this one; they are private, so a step nobody implements fails the build.
 /// </summary>
 public sealed partial class GameStart : Component
 {
@@ -94,13 +94,13 @@ public sealed partial class GameStart : Component
     }
 
     /// <summary>Obtains the advert manager and initialises it.</summary>
-    partial void InitAdverts();
+    private partial void InitAdverts();
 
     /// <summary>Initialises the analytics bridge.</summary>
-    partial void InitAnalytics();
+    private partial void InitAnalytics();
 
     /// <summary>Obtains the stage manager (it loads the menu scene and builds the game scene) and hands it the start stage.</summary>
-    partial void CreateStageManager(int level);
+    private partial void CreateStageManager(int level);
 
     /// <summary>The UI root at the reference size 720 x 1280, drawn by an orthographic UI camera.</summary>
     static void BuildUi()
@@ -112,7 +112,7 @@ public sealed partial class GameStart : Component
     }
 
     /// <summary>Opens the splash on the "Pop" layer and the menu on the "Win" layer, and shows both.</summary>
-    partial void OpenFirstScreens();
+    private partial void OpenFirstScreens();
 
     /// <summary>The player's settings and keys (pause, back, quit), beside the boot sequence.</summary>
     partial void InitPlayerAdditions();
