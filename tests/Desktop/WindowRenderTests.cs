@@ -70,6 +70,39 @@ public sealed class WindowRenderTests
         });
     }
 
+    [SkippableFact]
+    public void EachRendererKindDrawsInTheTintGivenThroughTheColourInterface() => WindowChild.Run(typeof(WindowRenderTests), nameof(EachRendererKindDrawsInTheTintGivenThroughTheColourInterfaceCheck));
+
+    // Animation and tweens tint through IColored: what they set must be what is drawn, over white.
+    public static void EachRendererKindDrawsInTheTintGivenThroughTheColourInterfaceCheck()
+    {
+        Frames(rt =>
+        {
+            WindowRun.Camera(rt);
+            IColored mesh = Quad(rt, "mesh", new Vector3(-2, 3, 0), new Vector2(1.5f, 1.5f), Color.White);
+            mesh.Color = new Color(1, 0, 0);
+
+            var white = new Texture("white", 1, 1) { Pixels = new byte[] { 255, 255, 255, 255 }, Smooth = false };
+            var o = rt.CreateObject("sprite");
+            o.Transform.Position = new Vector3(2, 3, 0);
+            var sprite = o.AddComponent<SpriteRenderer>();
+            sprite.Sprite = Sprite.Whole(white);
+            sprite.Size = new Vector2(1.5f, 1.5f);
+            ((IColored)sprite).Color = new Color(0, 1, 0);
+
+            var line = rt.CreateObject("line").AddComponent<LineRenderer>();
+            line.SetPositions(new[] { new Vector3(-2, -2, 0), new Vector3(2, -2, 0) });
+            line.StartWidth = line.EndWidth = 0.5f;
+            ((IColored)line).Color = new Color(0, 0, 1);
+        }, 3, (_, pic) =>
+        {
+            Near(pic.At(-2, 3), 255, 0, 0);
+            Near(pic.At(2, 3), 0, 255, 0);
+            Near(pic.At(0, -2), 0, 0, 255);
+            Near(pic.At(0, 0), 0, 0, 0);
+        });
+    }
+
     sealed class RecordingPass : IRenderPass
     {
         public readonly List<string> Calls = new();

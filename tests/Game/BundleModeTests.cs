@@ -3,35 +3,14 @@ using Engine.Logging;
 using Engine.Resources;
 using KelpEngine;
 using StageChecker;
+using Tests.Support;
 using VaraVudez.Lullo;
 
 namespace Tests.Game;
 
 /// <summary>The shipped game in bundle mode, from bundles built by the bundle builder with the shipped mapping.</summary>
-public sealed class BundleModeTests : IDisposable
+public sealed class BundleModeTests() : GameTest(shipped: true)
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "lullo-tests", Guid.NewGuid().ToString("N"));
-
-    public BundleModeTests()
-    {
-        FrameworkState.ResetForTests();
-        GameState.ResetForTests();
-        EngineLog.Recent.Clear();
-    }
-
-    public void Dispose()
-    {
-        FrameworkState.ResetForTests();
-        GameState.ResetForTests();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void TheGameBootsAndWinsStageOneFromFreshlyBuiltBundles()
     {
@@ -41,11 +20,11 @@ public sealed class BundleModeTests : IDisposable
         var mapping = BundleMapping.Read(Path.Combine(repo, "tools", "BundleBuilder", "mapping.json"));
         var plan = BundlePlanner.Plan(Path.Combine(assets, "Resources"), Path.Combine(assets, "Scenes"), mapping);
         // Into the data folder, where downloaded bundles go: they win over any shipped ones.
-        BundleWriter.Write(plan, _data, new[] { "Windows" });
+        BundleWriter.Write(plan, DataDir, new[] { "Windows" });
         GameStart.LoadModeOverride = LoadMode.Assetbundle;
         SPathTools.PlatformFolderName = "Windows";
 
-        using var run = StageRun.Boot(1, _data);
+        using var run = StageRun.Boot(1, DataDir);
         Assert.Equal(LoadMode.Assetbundle, SResources.Mode);
         Assert.True(run.Start());
         // Started as a player would: the menu came from its bundle.
@@ -56,7 +35,7 @@ public sealed class BundleModeTests : IDisposable
         Assert.True(SAssetBundleManager.IsLoadAssetBundle("prefabs.stages.ld"));
         Assert.True(SAssetBundleManager.IsLoadAssetBundle("ui.uimenu.ld"));
         var stage = SAssetBundleManager.LoadAsset("prefabs.stages", "stage1") as Template;
-        Assert.StartsWith(Path.Combine(_data, "Windows", "prefabs.stages.ld"), stage?.FilePath);
+        Assert.StartsWith(Path.Combine(DataDir, "Windows", "prefabs.stages.ld"), stage?.FilePath);
         Assert.DoesNotContain(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Error);
         // Whatever the game asked the facade for was in a bundle.
         Assert.DoesNotContain(EngineLog.Recent.Snapshot(), l => l.Text.Contains("ManifestAsset Is Not Load") || l.Text.Contains("res not contain"));

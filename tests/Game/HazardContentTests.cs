@@ -6,27 +6,14 @@ using Engine.Physics;
 using Engine.Resources;
 using Engine.SceneGraph;
 using KelpEngine;
+using Tests.Support;
 using VaraVudez.Lullo;
 
 namespace Tests.Game;
 
 /// <summary>The shipped hazard kit and enemies: what the game and the stages rely on of them.</summary>
-public sealed class HazardContentTests : IDisposable
+public sealed class HazardContentTests() : GameTest(shipped: true)
 {
-    public HazardContentTests()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-    }
-
-    static HeadlessHost Host() => new(new HostOptions());
-
     public static TheoryData<string, Type> Enemies => new()
     {
         { "Prefabs/Kit/Enemy/Guard", typeof(Enemy) },
@@ -38,8 +25,7 @@ public sealed class HazardContentTests : IDisposable
     [MemberData(nameof(Enemies))]
     public void EveryEnemyIsABodyTaggedEnemyWithItsKindAndEveryStateAnEnemyPlays(string path, Type kind)
     {
-        using var host = Host();
-        var o = host.Runtime.Store.Load<Template>(path)!.Instantiate();
+        var o = Host.Runtime.Store.Load<Template>(path)!.Instantiate();
         Assert.Equal("Enemy", o.Tag);
         Assert.Equal(kind, o.GetComponent<Enemy>()!.GetType());
         Assert.NotNull(o.GetComponent<RigidBody2D>());
@@ -53,11 +39,11 @@ public sealed class HazardContentTests : IDisposable
         foreach (var state in new[] { "run", "walk", "jump", "attack", "dead1", "dead2", "dead3", "idle" })
         {
             anim.Play(state);
-            host.Step(3);
+            Host.Step(3);
         }
         Assert.True(o.Transform.Find("Body/Pivot/Head/EyesOpen")!.SceneObject.ActiveSelf);
         o.GetComponent<Enemy>()!.DeadHandler();
-        host.RunSeconds(0.8f);
+        Host.RunSeconds(0.8f);
         Assert.False(o.Transform.Find("Body/Pivot/Head/EyesOpen")!.SceneObject.ActiveSelf);
         Assert.True(o.Transform.Find("Body/Pivot/Head/EyesX")!.SceneObject.ActiveSelf);
         Assert.DoesNotContain(EngineLog.Recent.Snapshot(), l => l.Severity >= LogSeverity.Warning);
@@ -66,15 +52,14 @@ public sealed class HazardContentTests : IDisposable
     [Fact]
     public void TheGuardsClubIsDeadlyUntilTheGuardDies()
     {
-        using var host = Host();
-        var guard = host.Runtime.Store.Load<Template>("Prefabs/Kit/Enemy/Guard")!.Instantiate();
+        var guard = Host.Runtime.Store.Load<Template>("Prefabs/Kit/Enemy/Guard")!.Instantiate();
         var reach = guard.Transform.Find("Reach")!.SceneObject;
         Assert.NotNull(reach.GetComponent<Needles>());
         Assert.True(reach.GetComponent<BoxCollider2D>()!.IsTrigger);
-        host.Step(5);
+        Host.Step(5);
         Assert.True(reach.ActiveInHierarchy);
         guard.GetComponent<Enemy>()!.DeadHandler();
-        host.RunSeconds(0.3f);
+        Host.RunSeconds(0.3f);
         Assert.False(reach.ActiveInHierarchy);
     }
 
@@ -87,8 +72,7 @@ public sealed class HazardContentTests : IDisposable
     [InlineData("Prefabs/Kit/Hazard/DeepDeath")]
     public void ShotsAndZonesAreTriggersThatSightLinesLookThrough(string path)
     {
-        using var host = Host();
-        var o = host.Runtime.Store.Load<Template>(path)!.Instantiate();
+        var o = Host.Runtime.Store.Load<Template>(path)!.Instantiate();
         var c = o.GetComponent<Collider2D>()!;
         Assert.True(c.IsTrigger);
         Assert.False(Layers.InMask(o.Layer, Layers.DefaultRaycastMask));
@@ -100,12 +84,11 @@ public sealed class HazardContentTests : IDisposable
     [MemberData(nameof(Stages))]
     public void EveryStageHasTheFallDeathZoneBelowTheWholeView(int n)
     {
-        using var host = Host();
-        var stage = host.Runtime.Store.Load<Template>("Prefabs/Stages/Stage" + n)!.Instantiate();
+        var stage = Host.Runtime.Store.Load<Template>("Prefabs/Stages/Stage" + n)!.Instantiate();
         var zone = stage.GetComponentsInChildren<DeepDeath>();
         var box = Assert.Single(zone).GetComponent<BoxCollider2D>()!;
         Assert.True(box.IsTrigger);
-        host.Step();
+        Host.Step();
         var bounds = box.Bounds;
         Assert.True(bounds.YMax < -5.3f && bounds.XMin < -3 && bounds.XMax > 3, $"the zone covers {bounds}");
     }

@@ -13,38 +13,20 @@ using VaraVudez.Lullo;
 namespace Tests.Game;
 
 /// <summary>The shipped stages, character and kit: they load, hold what the game relies on, match their recipes and play.</summary>
-public sealed class StageContentTests : IDisposable
+public sealed class StageContentTests() : GameTest(shipped: true)
 {
-    public StageContentTests()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-    }
-
-    static HeadlessHost Host() => new(new HostOptions());
-
-    static string[] Errors() =>
-        EngineLog.Recent.Snapshot().Where(l => l.Severity == LogSeverity.Error).Select(l => l.Text).ToArray();
-
     [Fact]
     public void EveryShippedTemplateBuildsAndRunsWithoutAnError()
     {
-        using var host = Host();
         EngineLog.Recent.Clear();
-        var templates = host.Runtime.Store.LoadAll<Template>("Prefabs");
+        var templates = Host.Runtime.Store.LoadAll<Template>("Prefabs");
         Assert.Contains(templates, t => t.ResourcePath == "prefabs/stages/stage8");
         foreach (var t in templates)
         {
             var o = t.Instantiate();
-            host.Step(2);
+            Host.Step(2);
             EngineObject.Destroy(o);
-            host.Step();
+            Host.Step();
         }
         Assert.Empty(Errors());
     }
@@ -52,8 +34,7 @@ public sealed class StageContentTests : IDisposable
     [Fact]
     public void TheCharacterHasWhatThePlayerNeedsInTheOrderItLooksForIt()
     {
-        using var host = Host();
-        var model = host.Runtime.Store.Load<Template>("Prefabs/Characters/Role_1")!.Instantiate();
+        var model = Host.Runtime.Store.Load<Template>("Prefabs/Characters/Role_1")!.Instantiate();
         var body = model.Transform.GetChild(0).SceneObject;
         Assert.Same(model.GetComponentInChildren<Animator>(true), body.GetComponent<Animator>());
         var anim = body.GetComponent<Animator>()!;
@@ -69,8 +50,7 @@ public sealed class StageContentTests : IDisposable
     [MemberData(nameof(PlayedStages))]
     public void EveryStageHangsItsHolderFromRopeEndsAndWalksToAWinningDoor(int n)
     {
-        using var host = Host();
-        var stage = host.Runtime.Store.Load<Template>("Prefabs/Stages/Stage" + n)!.Instantiate();
+        var stage = Host.Runtime.Store.Load<Template>("Prefabs/Stages/Stage" + n)!.Instantiate();
         var holder = KilnExtend.GetChildByName(stage, "PlayerWeight")!;
         Assert.Equal("Player", holder.Tag);
         Assert.Empty(holder.Transform.Children);

@@ -90,26 +90,6 @@ public sealed class RenderingModelTests : EngineTest
         Assert.DoesNotContain(r, Render.Renderers);
     }
 
-    public static TheoryData<string> RendererKinds => new() { "mesh", "sprite", "line", "trail", "text" };
-
-    [Theory]
-    [MemberData(nameof(RendererKinds))]
-    public void EveryRendererIsColouredThroughTheColourInterface(string kind)
-    {
-        var o = NewObject();
-        Renderer r = kind switch
-        {
-            "mesh" => o.AddComponent<MeshRenderer>(),
-            "sprite" => o.AddComponent<SpriteRenderer>(),
-            "line" => o.AddComponent<LineRenderer>(),
-            "trail" => o.AddComponent<TrailRenderer>(),
-            _ => o.AddComponent<TextRenderer>(),
-        };
-        IColored colored = r;
-        colored.Color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
-        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.8f), colored.Color);
-    }
-
     [Fact]
     public void ARenderersOwnMaterialLeavesTheSharedOneAlone()
     {

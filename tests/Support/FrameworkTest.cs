@@ -6,7 +6,11 @@ namespace Tests.Support;
 /// <summary>A headless engine with the framework's static state (log switches, bus, singletons) reset before and after.</summary>
 public class FrameworkTest : EngineTest
 {
-    protected FrameworkTest(params (string Path, string Text)[] files) : base(files)
+    protected FrameworkTest(params (string Path, string Text)[] files) : this(shipped: false, files)
+    {
+    }
+
+    protected FrameworkTest(bool shipped, params (string Path, string Text)[] files) : base(shipped, files)
     {
         FrameworkState.ResetForTests();
     }

@@ -8,7 +8,11 @@ namespace Tests.Support;
 /// </summary>
 public class GameTest : FrameworkTest
 {
-    protected GameTest(params (string Path, string Text)[] files) : base(files)
+    protected GameTest(params (string Path, string Text)[] files) : this(shipped: false, files)
+    {
+    }
+
+    protected GameTest(bool shipped, params (string Path, string Text)[] files) : base(shipped, files)
     {
         GameState.ResetForTests();
         DataDir = Path.Combine(Files.Root, "data");

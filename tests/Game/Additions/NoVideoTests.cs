@@ -14,7 +14,7 @@ namespace Tests.Game.Additions;
 /// <summary>Video buttons with no video ready, and the skin screen's answers to taps that buy nothing.</summary>
 public sealed class NoVideoTests : ScreenTest
 {
-    public NoVideoTests() : base(Screens.StageFixtures.Files())
+    public NoVideoTests() : base(Screens.EmptyStages.Files())
     {
     }
 

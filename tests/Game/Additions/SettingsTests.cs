@@ -14,7 +14,7 @@ namespace Tests.Game.Additions;
 /// <summary>The sound and music switches: kept beside the save across runs, put on the sound manager's channels.</summary>
 public sealed class SettingsTests : ScreenTest
 {
-    public SettingsTests() : base(Screens.StageFixtures.Files())
+    public SettingsTests() : base(Screens.EmptyStages.Files())
     {
     }
 

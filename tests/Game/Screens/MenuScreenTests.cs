@@ -5,7 +5,7 @@ namespace Tests.Game.Screens;
 
 public sealed class MenuScreenTests : ScreenTest
 {
-    public MenuScreenTests() : base(StageFixtures.Files())
+    public MenuScreenTests() : base(EmptyStages.Files())
     {
     }
 

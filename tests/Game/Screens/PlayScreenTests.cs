@@ -8,7 +8,7 @@ namespace Tests.Game.Screens;
 
 public sealed class PlayScreenTests : ScreenTest
 {
-    public PlayScreenTests() : base(StageFixtures.Files())
+    public PlayScreenTests() : base(EmptyStages.Files())
     {
     }
 

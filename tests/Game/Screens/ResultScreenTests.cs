@@ -9,7 +9,7 @@ namespace Tests.Game.Screens;
 
 public sealed class ResultScreenTests : ScreenTest
 {
-    public ResultScreenTests() : base(StageFixtures.Files())
+    public ResultScreenTests() : base(EmptyStages.Files())
     {
     }
 

@@ -8,7 +8,7 @@ namespace Tests.Game.Screens;
 
 public sealed class SkinScreenTests : ScreenTest
 {
-    public SkinScreenTests() : base(StageFixtures.Files())
+    public SkinScreenTests() : base(EmptyStages.Files())
     {
     }
 

@@ -7,7 +7,7 @@ namespace Tests.Game.Screens;
 
 public sealed class UnlockScreenTests : ScreenTest
 {
-    public UnlockScreenTests() : base(StageFixtures.Files())
+    public UnlockScreenTests() : base(EmptyStages.Files())
     {
     }
 

@@ -6,16 +6,25 @@ using Engine.SceneGraph;
 
 namespace Tests.Support;
 
-/// <summary>A headless engine over a temporary store, torn down after the test.</summary>
+/// <summary>
+/// A headless engine over a temporary store with the test's files, or over the shipped assets (content
+/// tests; the temporary folder is still there for data), torn down after the test.
+/// </summary>
 public class EngineTest : IDisposable
 {
     protected readonly TempStore Files;
     protected readonly HeadlessHost Host;
 
-    protected EngineTest(params (string Path, string Text)[] files)
+    protected EngineTest(params (string Path, string Text)[] files) : this(shipped: false, files)
+    {
+    }
+
+    protected EngineTest(bool shipped, params (string Path, string Text)[] files)
     {
         Files = new TempStore(files);
-        Host = new HeadlessHost(new HostOptions { Store = Files.Store, SceneFolders = { Path.Combine(Files.Root, "Scenes") } });
+        Host = new HeadlessHost(shipped
+            ? new HostOptions()
+            : new HostOptions { Store = Files.Store, SceneFolders = { Path.Combine(Files.Root, "Scenes") } });
         EngineLog.Recent.Clear();
     }
 
