@@ -65,9 +65,19 @@ public sealed class DelayedCallTests : EngineTest
         counter.Steps = 0;
         Runtime.Tick(5f / 60f);
         Assert.Equal(5, counter.Steps);
+        Assert.Equal(0, Runtime.Clock.DroppedSteps);
         Runtime.Tick(1f);
         Assert.Equal(5 + Runtime.Clock.MaxStepsPerFrame, counter.Steps);
         Assert.Contains(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Warning && l.Text.Contains("dropped"));
+
+        // The debt shows on the frame that dropped it, every time, though the log says it once.
+        Assert.Equal(60 - Runtime.Clock.MaxStepsPerFrame, Runtime.Clock.DroppedSteps);
+        Runtime.Tick(1f / 60f);
+        Assert.Equal(0, Runtime.Clock.DroppedSteps);
+        Runtime.Tick(0.5f);
+        Assert.Equal(30 - Runtime.Clock.MaxStepsPerFrame, Runtime.Clock.DroppedSteps);
+        Assert.Equal(60 + 30 - 2 * Runtime.Clock.MaxStepsPerFrame, Runtime.Clock.DroppedStepsTotal);
+        Assert.Single(EngineLog.Recent.Snapshot(), l => l.Text.Contains("dropped"));
     }
 
     sealed class StepCounter : Component

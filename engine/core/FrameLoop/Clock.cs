@@ -29,6 +29,12 @@ public sealed class Clock
     /// <summary>Most physics steps one frame may take before the remaining debt is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Physics steps this frame owed beyond the cap and dropped (0 when it kept up); overlays and benchmarks read it.</summary>
+    public int DroppedSteps { get; private set; }
+
+    /// <summary>Physics steps dropped since start.</summary>
+    public long DroppedStepsTotal { get; private set; }
+
     /// <summary>Frames begun since start; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
@@ -57,13 +63,16 @@ public sealed class Clock
     internal int TakeSteps(out double dropped)
     {
         dropped = 0;
+        DroppedSteps = 0;
         if (FixedStep <= 0) return 0;
         // A little slack so that float frame times that add up to a whole step count as one.
         int steps = (int)System.Math.Floor(_accumulator / FixedStep + 1e-4);
         if (steps > MaxStepsPerFrame)
         {
             // Falling behind: rather than owing steps for ever, drop the remainder and say so.
-            dropped = (steps - MaxStepsPerFrame) * FixedStep;
+            DroppedSteps = steps - MaxStepsPerFrame;
+            DroppedStepsTotal += DroppedSteps;
+            dropped = DroppedSteps * FixedStep;
             steps = MaxStepsPerFrame;
             _accumulator = 0;
         }
