@@ -148,13 +148,15 @@ public sealed class DesktopHost : IDisposable
                 code = FinalShot(o.Screenshot);
                 break;
             }
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
             Focus(IsWindowFocused());
             Pause(IsWindowMinimized());
 
             int rw = GetRenderWidth(), rh = GetRenderHeight();
             Screen = Letterbox.Fit(rw, rh, LogicalWidth, LogicalHeight);
             _input.Poll(Screen, GetScreenWidth() > 0 ? rw / (float)GetScreenWidth() : 1f);
+            // From the press queue: a tap shorter than a frame (as a window manager or a remote
+            // desktop may send it) toggles too, in both directions.
+            if (_input.Pressed.Contains(Engine.Input.Key.F11)) ToggleBorderlessWindowed();
             // A stalled frame (first uploads, a dragged window) counts as at most a tenth of a second.
             Runtime.Tick((float)System.Math.Min(frameStart - last, 0.1));
             last = frameStart;

@@ -19,8 +19,14 @@ internal sealed class DesktopInput
 
     public DesktopInput(InputState input) => _input = input;
 
+    /// <summary>Keys pressed since the last poll, short taps included (the host's own keys read these).</summary>
+    public IReadOnlyCollection<Key> Pressed => _pressed;
+
+    readonly HashSet<Key> _pressed = new();
+
     public void Poll(Letterbox box, float windowToRender)
     {
+        _pressed.Clear();
         var mouse = GetMousePosition() * windowToRender;
         _input.FeedPointer(box.ToLogical(mouse));
         for (int b = 0; b < 3; b++)
@@ -40,10 +46,15 @@ internal sealed class DesktopInput
             var k = KeyMap.Of((KeyboardKey)queued);
             if (k != Key.None) tapped.Add(k);
         }
+        _pressed.UnionWith(tapped);
         foreach (var (native, key) in KeyMap.All)
         {
             bool down = IsKeyDown(native);
-            if (down && _down.Add(key)) _input.FeedKey(key, true);
+            if (down && _down.Add(key))
+            {
+                _input.FeedKey(key, true);
+                _pressed.Add(key);
+            }
             else if (!down && _down.Contains(key) && !AnyOtherDown(native, key))
             {
                 _down.Remove(key);
