@@ -20,6 +20,7 @@ public sealed class LaunchOptions
     public int? Stage { get; set; }
     public string? Screenshot { get; set; }
     public string? Script { get; set; }
+    public string? Record { get; set; }
     public string? Scene { get; set; }
     public bool Bundles { get; set; }
     public bool Verbose { get; set; }
@@ -51,6 +52,7 @@ public sealed class LaunchOptions
           --script FILE            play timed pointer input from FILE
           --watch [DIR]            rebuild a stage in the running game when its stage file is
                                    saved (DIR holds the stage files; else the repository's stages/)
+          --record FILE            write the player's input to FILE as a --script file
           --verbose                print every log line on the console (else warnings and
                                    errors only; game.log keeps everything)
           --help                   show this text
@@ -78,6 +80,7 @@ public sealed class LaunchOptions
                 case "--stage": o.Stage = PositiveInt(a, Value()); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.Script = Value(); break;
+                case "--record": o.Record = Value(); break;
                 case "--scene": o.Scene = SceneName(a, Value()); break;
                 case "--bundles": o.Bundles = true; break;
                 case "--verbose": o.Verbose = true; break;

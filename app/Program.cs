@@ -91,10 +91,25 @@ public static class Program
         Start(host.Runtime, options.Scene);
         if (stages != null) Watch(host.Runtime, stages, options);
         var player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
+        using var recorder = Record(host.Runtime, options);
         var frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / host.FrameTime - 1e-4f) : int.MaxValue);
         for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++) host.Step();
         host.Runtime.Quit();
         return host.Runtime.ExitCode != ExitCodes.Ok ? host.Runtime.ExitCode : ScriptResult(player);
+    }
+
+    /// <summary>The recorder --record asks for, or none; a file that cannot be written is a bad option.</summary>
+    static InputRecorder? Record(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Record == null) return null;
+        try
+        {
+            return InputRecorder.Attach(runtime, options.Record);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LaunchOptionsException($"option --record cannot write '{options.Record}': {e.Message}");
+        }
     }
 
     /// <summary>Puts the game in bundle mode; null, or why it cannot run so.</summary>
@@ -206,6 +221,7 @@ public static class Program
     {
         ScriptPlayer? player = null;
         IDisposable? signals = null;
+        InputRecorder? recorder = null;
         int code = DesktopHost.Run(new DesktopOptions
         {
             App = options.AppFacts(),
@@ -221,9 +237,11 @@ public static class Program
                 Start(host.Runtime, options.Scene);
                 if (stages != null) Watch(host.Runtime, stages, options);
                 player = script != null ? ScriptPlayer.Attach(host.Runtime, script) : null;
+                recorder = Record(host.Runtime, options);
             },
         });
         signals?.Dispose();
+        recorder?.Dispose();
         return code != ExitCodes.Ok ? code : ScriptResult(player);
     }
 }
