@@ -177,9 +177,11 @@ public sealed class FfmpegVideoTests : EngineTest
         player.Url = Sample(PromoSlots.All[0]);
         player.Play();
         Host.RunUntil(() => ends > 0, 30, "the end of the video");
-        // The headless clock runs at 60 frames a second, faster than the wall: frames are skipped, none shown twice.
-        Assert.True(player.FramesShown + player.FramesSkipped <= PromoSlots.Frames);
-        Assert.InRange(player.Time, PromoSlots.Seconds - 0.1, PromoSlots.Seconds + 0.1);
+        // The headless clock runs faster than the wall, so the decoder falls behind and frames are
+        // skipped; every frame is still either shown or skipped, once, and the end comes no sooner
+        // than the video's length.
+        Assert.Equal(PromoSlots.Frames, player.FramesShown + player.FramesSkipped);
+        Assert.True(player.Time >= PromoSlots.Seconds - 1e-3, $"ended at {player.Time} s");
         Assert.Equal(PromoSlots.Width, player.Texture.Width);
         Assert.Equal(0, VideoSystem.Of(Runtime).OpenStreams);
         Assert.Empty(Errors());

@@ -101,6 +101,27 @@ public sealed class PromoScreenTests : PromoTest
     }
 
     [Fact]
+    public void RealClicksReachTheVideoScreensButtons()
+    {
+        BuildUi();
+        UMManager.Init();
+        using var server = ThreeSlots();
+        var screen = OpenVideo(Start(server));
+        Host.Step(2);
+        Host.Click(CentreOf(KilnExtend.GetChildByName(screen.SceneObject, "Btn_Url")!));
+        Assert.Equal(new[] { "OnRateToApp" }, Analytics());
+        Host.Click(CentreOf(KilnExtend.GetChildByName(screen.SceneObject, "Btn_Close")!));
+        Assert.Null(PanelRoot.WinPanel!.GetChildPanel<UiVideoPanel>());
+    }
+
+    System.Numerics.Vector2 CentreOf(global::Engine.SceneGraph.SceneObject o)
+    {
+        Runtime.GetSystem<global::Engine.UI.UiSystem>()!.EnsureLayout();
+        var rect = o.GetComponent<global::Engine.UI.UiRect>()!;
+        return rect.Canvas!.WorldToScreen(rect.WorldCenter);
+    }
+
+    [Fact]
     public void OnAndroidTheVideoStoreButtonOpensThePromotedGamesStorePage()
     {
         var android = Android();
