@@ -51,9 +51,8 @@ public sealed class PromoServer : IDisposable
 /// <summary>A game test whose store has the shipped templates, with a UI root and an advert manager pointed at a server.</summary>
 public abstract class PromoTest : GameTest
 {
-    protected PromoTest()
+    protected PromoTest() : base(shipped: true)
     {
-        Files.Store.AddRoot(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), "assets/Resources");
     }
 
     protected static KelpAdManager Ads => KelpAdManager.Instance;
