@@ -95,7 +95,7 @@ public sealed class LaunchOptions
                         "zh" => SystemLanguage.Chinese,
                         "en" => SystemLanguage.English,
                         "ja" => SystemLanguage.Japanese,
-                        _ => throw new LaunchOptionsException($"option --language takes zh, en or ja, not '{lang}'"),
+                        _ => throw new LaunchOptionsException($"option --language takes zh, en or ja, not '{Shown(lang)}'"),
                     };
                     break;
                 case "--platform":
@@ -105,11 +105,11 @@ public sealed class LaunchOptions
                         "android" => RuntimePlatform.Android,
                         "iphone" => RuntimePlatform.IPhonePlayer,
                         "desktop" => AppInfo.DesktopPlatform(),
-                        _ => throw new LaunchOptionsException($"option --platform takes android, iphone or desktop, not '{p}'"),
+                        _ => throw new LaunchOptionsException($"option --platform takes android, iphone or desktop, not '{Shown(p)}'"),
                     };
                     break;
                 default:
-                    throw new LaunchOptionsException($"unknown option '{a}' (see --help)");
+                    throw new LaunchOptionsException($"unknown option '{Shown(a)}' (see --help)");
             }
         }
         return o;
@@ -118,7 +118,7 @@ public sealed class LaunchOptions
     static int PositiveInt(string option, string text)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
-            throw new LaunchOptionsException($"option {option} takes a whole number above 0, not '{text}'");
+            throw new LaunchOptionsException($"option {option} takes a whole number above 0, not '{Shown(text)}'");
         return n;
     }
 
@@ -136,7 +136,7 @@ public sealed class LaunchOptions
     static float PositiveFloat(string option, string text)
     {
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f) || f <= 0)
-            throw new LaunchOptionsException($"option {option} takes a number of seconds above 0, not '{text}'");
+            throw new LaunchOptionsException($"option {option} takes a number of seconds above 0, not '{Shown(text)}'");
         return f;
     }
 

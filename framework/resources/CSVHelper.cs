@@ -14,13 +14,29 @@ public static class CSVHelper
     public static Dictionary<string, string[]> Read(string path)
     {
         var table = new Dictionary<string, string[]>(StringComparer.Ordinal);
-        var asset = Runtime.Active.Store.Load<TextAsset>(path);
+        TextAsset? asset;
+        try
+        {
+            asset = Runtime.Active.Store.Load<TextAsset>(path);
+        }
+        catch (TemplateException e)
+        {
+            Log.Error("CSVHelper: " + e.Message);
+            return table;
+        }
         if (asset == null)
         {
             Log.Error("CSVHelper: there is no table at " + path);
             return table;
         }
-        var lines = asset.Text.Split('\n');
+        return Parse(asset.Text);
+    }
+
+    /// <summary>The rows of a table's text, as <see cref="Read"/> gives them.</summary>
+    public static Dictionary<string, string[]> Parse(string text)
+    {
+        var table = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        var lines = text.Split('\n');
         for (int i = 2; i < lines.Length; i++)
         {
             var line = lines[i];

@@ -16,13 +16,27 @@ public static class ClipsManager
 
     public static void Init()
     {
-        CoinClip = SResources.Load<AudioClip>("AudioClip/coin");
-        WinClip = SResources.Load<AudioClip>("AudioClip/win");
-        BgClip = SResources.Load<AudioClip>("AudioClip/bg");
-        LoseClip = SResources.Load<AudioClip>("AudioClip/lose");
-        ChooseClip = SResources.Load<AudioClip>("AudioClip/choose");
-        skinrewardClip = SResources.Load<AudioClip>("AudioClip/skin_reward");
-        btnClip = SResources.Load<AudioClip>("AudioClip/btn");
+        CoinClip = Load("AudioClip/coin");
+        WinClip = Load("AudioClip/win");
+        BgClip = Load("AudioClip/bg");
+        LoseClip = Load("AudioClip/lose");
+        ChooseClip = Load("AudioClip/choose");
+        skinrewardClip = Load("AudioClip/skin_reward");
+        btnClip = Load("AudioClip/btn");
+    }
+
+    // A broken clip is no reason to stop the game: it is named once and stays silent.
+    static AudioClip? Load(string path)
+    {
+        try
+        {
+            return SResources.Load<AudioClip>(path);
+        }
+        catch (TemplateException e)
+        {
+            Log.Error($"ClipsManager: the clip {path} cannot be played: {e.Message}");
+            return null;
+        }
     }
 
     internal static void ResetForTests() =>

@@ -1,6 +1,8 @@
 using System.Text;
 using Engine.App;
 using Engine.FrameLoop;
+using Engine.Logging;
+using Engine.Resources;
 using KelpEngine;
 
 namespace VaraVudez.Lullo;
@@ -14,6 +16,9 @@ namespace VaraVudez.Lullo;
 public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
 {
     public const string FileName = "LocalDataMgr.json";
+
+    /// <summary>The biggest save read: a record is some hundred bytes, so anything near this is not one.</summary>
+    public const long MaxSaveBytes = 1L << 20;
 
     static readonly UTF8Encoding Utf8 = new(false);
 
@@ -43,7 +48,8 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
             TryWrite(JsonData);
         }
         _curTime = WallClock.Now;
-        Log.Info("LocalDataMgr: " + JsonData);
+        // The save is outside text: shown in part, never a raw control character.
+        Log.Info("LocalDataMgr: " + LogText.Safe(JsonData, 400));
         Log.Debug("Data: " + WallClock.Now.DayOfYear);
     }
 
@@ -94,7 +100,7 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
     {
         try
         {
-            return File.ReadAllText(DataPath, Utf8);
+            return BoundedFile.ReadAllText(DataPath, MaxSaveBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

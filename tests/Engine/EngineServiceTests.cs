@@ -40,10 +40,7 @@ public sealed class ResourceStoreTests : EngineTest
     [Fact]
     public void PicturesAndSoundsReportTheirSize()
     {
-        var png = new byte[33];
-        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }.CopyTo(png, 0);
-        png[19] = 64; png[23] = 32;
-        Files.WriteBytes("Pics/p.png", png);
+        Files.WriteBytes("Pics/p.png", Pictures.Png(64, 32));
         var tex = Files.Store.Load<Texture>("Pics/p")!;
         Assert.Equal((64, 32), (tex.Width, tex.Height));
         var sprite = Files.Store.Load<Sprite>("Pics/p")!;

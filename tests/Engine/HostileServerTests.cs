@@ -4,6 +4,13 @@ using Engine;
 using Engine.Web;
 using KelpEngine;
 using Tests.Support;
+using Engine.Resources;
+using Engine.Resources.Bundles;
+using Engine.Logging;
+using Engine.FrameLoop;
+using Engine.SceneGraph;
+using Engine.Audio;
+using Engine.Host;
 
 namespace Tests.Engine;
 

@@ -148,7 +148,7 @@ public sealed class WebRequestTests : EngineTest
     [Fact]
     public void FileUrlsAndTextureDownloadsWork()
     {
-        var png = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 3, 0, 0, 0, 2, 8, 6, 0, 0, 0 };
+        var png = Pictures.Png(3, 2);
         Files.WriteBytes("pics/dot.png", png);
         var path = Path.Combine(Files.Root, "pics", "dot.png");
 

@@ -15,8 +15,9 @@ public sealed class BootTests : GameTest
 
     static readonly string[] ClipOrder = { "coin", "win", "bg", "lose", "choose", "skin_reward", "btn" };
 
-    public BootTests() : base(ClipOrder.Where(c => c != "lose").Select(c => ($"AudioClip/{c}.wav", "sound")).ToArray())
+    public BootTests()
     {
+        foreach (var c in ClipOrder.Where(c => c != "lose")) Files.WriteBytes($"AudioClip/{c}.wav", Sounds.WavBytes(0.1f));
     }
 
     [Fact]

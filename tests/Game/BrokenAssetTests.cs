@@ -3,6 +3,12 @@ using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;
+using Engine.Resources;
+using Engine.Resources.Bundles;
+using Engine.Logging;
+using Engine.Web;
+using Engine.Audio;
+using Engine.Host;
 
 namespace Tests.Game;
 

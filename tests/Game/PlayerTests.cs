@@ -16,8 +16,9 @@ public sealed class PlayerTests : GameTest
 {
     readonly List<(double Time, bool Won)> _outcomes = new();
 
-    public PlayerTests() : base(StageFixtures.StageSet(1).Append(("AudioClip/win.wav", "x")).ToArray())
+    public PlayerTests() : base(StageFixtures.StageSet(1))
     {
+        Files.WriteBytes("AudioClip/win.wav", Sounds.WavBytes(0.1f));
         CommonData.UserDate = new UserDate();
         ClipsManager.Init();
         EventControl.AddListener<bool>(this, MesgEvent.GameOver, won => _outcomes.Add((Runtime.Clock.GameTime, won)));

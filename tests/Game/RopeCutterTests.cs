@@ -33,8 +33,8 @@ public sealed class RopeCutterTests : GameTest
         ("Fixtures/Plain.json", Scene("""{ "type": "RopeCuter" }""")),
         ("Fixtures/Spark.json", """{ "children": [ { "name": "Bit" } ] }"""))
     {
-        Files.WriteBytes("Clips/cut.wav", Array.Empty<byte>());
-        Files.WriteBytes("Clips/swish.wav", Array.Empty<byte>());
+        Files.WriteBytes("Clips/cut.wav", Sounds.WavBytes(0.1f));
+        Files.WriteBytes("Clips/swish.wav", Sounds.WavBytes(0.1f));
         CommonData.GameStart = true;
         CommonData.GameOver = false;
     }

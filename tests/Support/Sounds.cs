@@ -6,7 +6,10 @@ namespace Tests.Support;
 public static class Sounds
 {
     /// <summary>A silent 16-bit mono WAV clip of the given length.</summary>
-    public static AudioClip Silence(string name, float seconds, int rate = 8000)
+    public static AudioClip Silence(string name, float seconds, int rate = 8000) => new(name, WavBytes(seconds, rate), ".wav");
+
+    /// <summary>The file of such a clip.</summary>
+    public static byte[] WavBytes(float seconds, int rate = 8000)
     {
         int samples = (int)(seconds * rate);
         var data = new byte[samples * 2];
@@ -27,6 +30,6 @@ public static class Sounds
         w.Write(data.Length);
         w.Write(data);
         w.Flush();
-        return new AudioClip(name, ms.ToArray(), ".wav");
+        return ms.ToArray();
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Input;
+using Engine.Logging;
+using Engine.Resources;
 
 namespace Engine.Host;
 
@@ -41,6 +43,9 @@ public sealed record ScriptStep(int Line, double Time, ScriptCommand Command, Sc
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The biggest script file read: far more than any play needs.</summary>
+    public const long MaxBytes = 16L << 20;
+
     public const float LogicalWidth = 720f;
     public const float LogicalHeight = 1280f;
 
@@ -60,7 +65,7 @@ public sealed class InputScript
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,13 +94,13 @@ public sealed class InputScript
         InputScriptException Fail(string problem) => new(file, n, problem);
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) || time < 0)
-            throw Fail($"'{parts[0]}' is not a time in seconds (a number from 0 up)");
+            throw Fail($"'{Shown(parts[0])}' is not a time in seconds (a number from 0 up)");
         if (parts.Length < 2) throw Fail("a time needs a command after it (down, move, up, click, drag, key or quit)");
         var name = parts[1];
 
         void Arguments(int count, string form)
         {
-            if (parts.Length - 2 != count) throw Fail($"'{name}' takes {form}");
+            if (parts.Length - 2 != count) throw Fail($"'{Shown(name)}' takes {form}");
         }
 
         switch (name)
@@ -107,19 +112,22 @@ public sealed class InputScript
             case "drag":
                 Arguments(3, "two points and a duration in seconds");
                 if (!float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !float.IsFinite(d) || d < 0)
-                    throw Fail($"'{parts[4]}' is not a duration in seconds");
+                    throw Fail($"'{Shown(parts[4])}' is not a duration in seconds");
                 return new ScriptStep(n, time, ScriptCommand.Drag, Point(parts[2], Fail), Point(parts[3], Fail), d);
             case "key":
                 Arguments(1, "one key name (Enter, Escape, A, Digit1, Space, …)");
-                var (key, typed) = KeyOf(parts[2]) ?? throw Fail($"no key is called '{parts[2]}'");
+                var (key, typed) = KeyOf(parts[2]) ?? throw Fail($"no key is called '{Shown(parts[2])}'");
                 return new ScriptStep(n, time, ScriptCommand.Key, Key: key, Typed: typed);
             case "quit":
                 Arguments(0, "nothing after it");
                 return new ScriptStep(n, time, ScriptCommand.Quit);
             default:
-                throw Fail($"unknown command '{name}' (expected down, move, up, click, drag, key or quit)");
+                throw Fail($"unknown command '{Shown(name)}' (expected down, move, up, click, drag, key or quit)");
         }
     }
+
+    // A line is outside text: echoed in part, never a raw control character.
+    static string Shown(string text) => LogText.Safe(text, 80);
 
     static ScriptPoint Point(string text, Func<string, InputScriptException> fail)
     {
@@ -139,7 +147,7 @@ public sealed class InputScript
         if (c.Length != 2 ||
             !float.TryParse(c[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
             !float.TryParse(c[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(x) || !float.IsFinite(y))
-            throw fail($"'{text}' is not a point (x,y or @Name or w:x,y)");
+            throw fail($"'{Shown(text)}' is not a point (x,y or @Name or w:x,y)");
         return new ScriptPoint(kind, new Vector2(x, y), "");
     }
 

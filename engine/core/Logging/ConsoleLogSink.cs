@@ -16,13 +16,18 @@ public sealed class ConsoleLogSink : ILogSink
         Minimum = minimum;
     }
 
+    /// <summary>The most characters of a line the terminal is shown; the log file keeps more.</summary>
+    public const int MaxLine = 4000;
+
     /// <summary>The least severity printed.</summary>
     public LogSeverity Minimum { get; }
 
     public void Write(in LogLine line)
     {
         if (line.Severity < Minimum) return;
-        var text = _colour ? ColorMarkup.ToAnsi(line.Text) : ColorMarkup.Strip(line.Text);
+        // Escaped before the colours go in: a control character from outside text never reaches the terminal raw.
+        var safe = LogText.Line(line.Text, MaxLine);
+        var text = _colour ? ColorMarkup.ToAnsi(safe) : ColorMarkup.Strip(safe);
         var prefix = line.Severity switch
         {
             LogSeverity.Warning => "warning: ",

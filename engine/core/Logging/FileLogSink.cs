@@ -19,6 +19,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
+    /// <summary>The most characters of a line kept.</summary>
+    public const int MaxLine = 64 * 1024;
+
     public void Write(in LogLine line)
     {
         var sev = line.Severity switch
@@ -27,7 +30,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             LogSeverity.Error => "E",
             _ => "I",
         };
-        _writer.WriteLine($"{line.Time:HH:mm:ss.fff} {sev} {ColorMarkup.Strip(line.Text)}");
+        _writer.WriteLine($"{line.Time:HH:mm:ss.fff} {sev} {ColorMarkup.Strip(LogText.Line(line.Text, MaxLine))}");
     }
 
     public void Dispose() => _writer.Dispose();

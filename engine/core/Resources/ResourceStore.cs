@@ -28,14 +28,19 @@ public sealed class ResourceStore : IAssetSource
             RegisterLoader(ext, f =>
             {
                 var bytes = f.ReadBytes();
-                if (!Texture.TryReadSize(bytes, out var w, out var h))
-                    throw new TemplateException(f.DisplayPath, "", "", 0, "not a PNG or JPEG picture");
+                if (PictureFile.Check(bytes, out var w, out var h) is { } problem)
+                    throw new TemplateException(f.DisplayPath, "", "", 0, problem);
                 return new Texture(f.Name, w, h, bytes);
             });
         foreach (var ext in new[] { ".wav", ".ogg" })
-            RegisterLoader(ext, f => new AudioClip(f.Name, f.ReadBytes(), ext));
+            RegisterLoader(ext, f => AudioClip.Read(f, ext));
         foreach (var ext in new[] { ".ttf", ".otf" })
-            RegisterLoader(ext, f => new FontAsset(f.Name, f.ReadBytes(), ext));
+            RegisterLoader(ext, f =>
+            {
+                var bytes = f.ReadBytes();
+                if (FontFile.Check(bytes) is { } problem) throw new TemplateException(f.DisplayPath, "", "", 0, problem);
+                return new FontAsset(f.Name, bytes, ext);
+            });
         foreach (var ext in new[] { ".txt", ".csv", ".bytes", ".xml", ".md", ".html", ".yaml" })
             RegisterLoader(ext, f => new TextAsset(f.Name, f.ReadBytes()));
     }
@@ -163,7 +168,7 @@ public sealed class ResourceStore : IAssetSource
     /// </summary>
     public Asset? Decode(ResourceFile file)
     {
-        var asset = file.Loader(file);
+        var asset = Read(file);
         if (asset == null) return null;
         asset.ResourcePath = file.Key;
         asset.FilePath = file.FullPath;
@@ -209,6 +214,19 @@ public sealed class ResourceStore : IAssetSource
         }
     }
 
+    // A file that cannot be read (gone, locked, too big) fails like a broken one: one error naming it.
+    static Asset? Read(ResourceFile f)
+    {
+        try
+        {
+            return f.Loader(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new TemplateException(f.DisplayPath, "", "", 0, $"cannot read the file ({e.Message})");
+        }
+    }
+
     static Asset Ready(Asset a)
     {
         if (a is Template t) t.EnsureParsed();
@@ -230,7 +248,7 @@ public sealed class ResourceStore : IAssetSource
         {
             if (_loaded.TryGetValue(f.FullPath, out var cached)) return cached;
         }
-        var asset = f.Loader(f);
+        var asset = Read(f);
         if (asset != null)
         {
             asset.ResourcePath = f.Key;
@@ -302,8 +320,8 @@ public sealed class ResourceStore : IAssetSource
 public sealed record ResourceFile(string Key, string Name, string FullPath, string DisplayPath, string Extension, ResourceStore.Loader Loader,
     byte[]? Content = null, IAssetSource? Source = null)
 {
-    public byte[] ReadBytes() => Content ?? File.ReadAllBytes(FullPath);
+    public byte[] ReadBytes() => Content ?? BoundedFile.ReadAllBytes(FullPath, BoundedFile.AssetLimit);
 
     /// <summary>The content as UTF-8 text (a leading byte-order mark is dropped).</summary>
-    public string ReadText() => Content != null ? new StreamReader(new MemoryStream(Content), System.Text.Encoding.UTF8).ReadToEnd() : File.ReadAllText(FullPath);
+    public string ReadText() => BoundedFile.Text(ReadBytes());
 }

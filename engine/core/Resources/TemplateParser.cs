@@ -98,10 +98,22 @@ internal static class TemplateParser
         }
     }
 
+    /// <summary>The most objects one template or scene may grow to, instances of other templates counted whole.</summary>
+    public const int MaxObjects = 200_000;
+
     /// <summary>One template file's parse: its references are relative to its own root.</summary>
     sealed class Level(string file, IAssetSource store)
     {
         public TemplateNode Root = null!;
+        int _objects;
+
+        // Templates that instance templates many times over could otherwise grow without bound.
+        void Grow(int objects, string objectPath, int line)
+        {
+            _objects += objects;
+            if (_objects > MaxObjects)
+                throw Fail(objectPath, "", line, $"the file grows to more than {MaxObjects} objects (templates instancing templates many times over?)");
+        }
         readonly List<(NodeRefValue Ref, string Path, string ObjectPath, string Field, int Line)> _pending = new();
 
         TemplateException Fail(string objectPath, string field, int line, string problem) =>
@@ -123,6 +135,7 @@ internal static class TemplateParser
                 var inner = store.FindTemplate(path)
                             ?? throw Fail(Where(explicitName ?? path), "template", nested.Line, $"no template at '{path}'");
                 inner.EnsureParsed();
+                Grow(inner.NodeCount, Where(explicitName ?? path), nested.Line);
                 var map = new Dictionary<TemplateNode, TemplateNode>();
                 node = inner.Root.DeepCopy(map, parent);
                 node.CopyComponentsFrom(inner.Root, map);
@@ -133,6 +146,7 @@ internal static class TemplateParser
                 if (!isRoot && explicitName == null)
                     throw Fail(Where("?"), "name", j.Line, "every object below the root needs a \"name\"");
                 node = new TemplateNode { Name = rootName ?? explicitName!, Parent = parent };
+                Grow(1, Where(node.Name), j.Line);
             }
 
             var objectPath = Where(node.Name);

@@ -28,35 +28,8 @@ public class Texture : Asset
 
     public bool Smooth { get; set; } = true;
 
-    /// <summary>Reads the size from PNG or JPEG bytes; false if the bytes are neither.</summary>
-    public static bool TryReadSize(ReadOnlySpan<byte> b, out int width, out int height)
-    {
-        width = height = 0;
-        if (b.Length >= 24 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G')
-        {
-            width = (b[16] << 24) | (b[17] << 16) | (b[18] << 8) | b[19];
-            height = (b[20] << 24) | (b[21] << 16) | (b[22] << 8) | b[23];
-            return width > 0 && height > 0;
-        }
-        if (b.Length > 4 && b[0] == 0xFF && b[1] == 0xD8)
-        {
-            int i = 2;
-            while (i + 9 < b.Length)
-            {
-                if (b[i] != 0xFF) return false;
-                byte marker = b[i + 1];
-                int len = (b[i + 2] << 8) | b[i + 3];
-                if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
-                {
-                    height = (b[i + 5] << 8) | b[i + 6];
-                    width = (b[i + 7] << 8) | b[i + 8];
-                    return width > 0 && height > 0;
-                }
-                i += 2 + len;
-            }
-        }
-        return false;
-    }
+    /// <summary>Reads the size from PNG or JPEG bytes; false if the bytes are not a whole, well-formed picture (see <see cref="PictureFile"/>).</summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> b, out int width, out int height) => PictureFile.Check(b, out width, out height) == null;
 
     public override string ToString() => $"{Name} (Texture {Width}x{Height})";
 }

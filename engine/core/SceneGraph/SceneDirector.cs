@@ -198,7 +198,7 @@ public sealed class SceneDirector
         else
         {
             var file = FileOf(name) ?? throw new TemplateException(name, "", "", 0, "no such scene file");
-            holder = TemplateParser.ParseScene(() => File.ReadAllText(file), DisplayOf(file), _runtime.Store);
+            holder = TemplateParser.ParseScene(() => BoundedFile.ReadAllText(file, BoundedFile.AssetLimit), DisplayOf(file), _runtime.Store);
         }
         holder.Number();
         _parsed[name] = holder;

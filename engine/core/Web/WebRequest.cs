@@ -296,10 +296,10 @@ public sealed class WebRequest : IAwaitable, IDisposable
         ResponseHeaders = o.Headers;
         if (_texture && Error.Length == 0)
         {
-            if (Texture.TryReadSize(Bytes, out var w, out var h))
+            if (PictureFile.Check(Bytes, out var w, out var h) is not { } problem)
                 Texture = new Texture(NameOf(Url), w, h, Bytes);
             else
-                Error = $"The data from '{Url}' is not a PNG or JPEG picture";
+                Error = $"The data from '{Url}' is not a picture this reads: {problem}";
         }
         Volatile.Write(ref _progress, 1f);
         Volatile.Write(ref _uploadProgress, 1f);

@@ -37,6 +37,11 @@ public sealed class FontLibrary
             EngineLog.Error($"font '{path}' cannot be read ({e.Message}); text falls back to the next font");
             return null;
         }
+        catch (TemplateException e)
+        {
+            EngineLog.Error($"font {e.Message}; text falls back to the next font");
+            return null;
+        }
         if (asset == null)
         {
             EngineLog.Error($"font '{path}' is missing from the resource store; text falls back to the next font");

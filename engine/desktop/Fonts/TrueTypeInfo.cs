@@ -70,7 +70,9 @@ public sealed class TrueTypeInfo
         {
             int rec = 12 + i * 16;
             var name = System.Text.Encoding.ASCII.GetString(b.Slice(rec, 4));
-            offsets[name] = (int)U32(b, rec + 8);
+            uint at = U32(b, rec + 8);
+            if (at >= (uint)b.Length) throw new FormatException($"the font's table '{name}' lies past the end of the file");
+            offsets[name] = (int)at;
         }
         foreach (var need in new[] { "head", "hhea", "hmtx", "cmap" })
             if (!offsets.ContainsKey(need)) throw new FormatException($"the font has no '{need}' table");
@@ -81,6 +83,7 @@ public sealed class TrueTypeInfo
         LineGap = S16(b, hhea + 8);
         int metrics = U16(b, hhea + 34);
         int hmtx = offsets["hmtx"];
+        if (hmtx + 4L * metrics > b.Length) throw new FormatException("the font's metrics are cut short");
         _advances = new ushort[metrics];
         for (int i = 0; i < metrics; i++) _advances[i] = U16(b, hmtx + i * 4);
         ReadCmap(b, offsets["cmap"]);
@@ -105,23 +108,32 @@ public sealed class TrueTypeInfo
             }
         }
         if (best < 0) throw new FormatException("the font has no Unicode character map");
+        // Groups and segments come in order without overlap, as the format asks: then every character
+        // is visited once at most, however the counts were damaged.
         if (bestFormat == 12)
         {
             uint groups = U32(b, best + 12);
+            if (groups > (uint)(b.Length - best) / 12) throw new FormatException("the font's character map is cut short");
+            long previous = -1;
             for (uint g = 0; g < groups; g++)
             {
                 int at = best + 16 + (int)g * 12;
                 uint start = U32(b, at), end = U32(b, at + 4), glyph = U32(b, at + 8);
-                for (uint c = start; c <= end && c <= 0x10FFFF; c++)
+                if (start > end || end > 0x10FFFF || start <= previous) throw new FormatException("the font's character map is out of order");
+                previous = end;
+                for (uint c = start; c <= end; c++)
                     if (glyph + (c - start) is var gid and > 0 and < 65536) _glyphOf[(int)c] = (ushort)gid;
             }
             return;
         }
         int segs = U16(b, best + 6) / 2;
         int ends = best + 14, starts = ends + segs * 2 + 2, deltas = starts + segs * 2, ranges = deltas + segs * 2;
+        int last = -1;
         for (int s = 0; s < segs; s++)
         {
             int end = U16(b, ends + s * 2), start = U16(b, starts + s * 2);
+            if (start > end || start <= last) throw new FormatException("the font's character map is out of order");
+            last = end;
             short delta = S16(b, deltas + s * 2);
             int rangeAt = ranges + s * 2;
             int range = U16(b, rangeAt);

@@ -95,6 +95,12 @@ public sealed class TextureCache : IDisposable
         }
         else if (t.Encoded != null)
         {
+            // Made in code (a download) as much as read by the store: the decoder only sees a checked picture.
+            if (PictureFile.Check(t.Encoded, out _, out _) is { } problem)
+            {
+                EngineLog.Error($"texture '{who}' cannot be decoded ({problem}); it is not drawn");
+                return null;
+            }
             bool png = t.Encoded.Length > 4 && t.Encoded[0] == 0x89 && t.Encoded[1] == (byte)'P';
             image = LoadImageFromMemory(png ? ".png" : ".jpg", t.Encoded);
             if (image.Data == null || image.Width <= 0)

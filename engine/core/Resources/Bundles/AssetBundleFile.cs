@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
 
+using Engine.Logging;
+
 namespace Engine.Resources.Bundles;
 
 /// <summary>A file that is not a readable asset bundle; the message says what is wrong with it.</summary>
@@ -59,7 +61,7 @@ public static class AssetBundleFile
     /// <summary>Reads a whole bundle file; display names it in errors.</summary>
     public static (AssetBundleKind Kind, BundleEntry[] Entries) Read(byte[] bytes, string display)
     {
-        BundleFormatException Bad(string problem) => new($"{display} is not a readable asset bundle: {problem}");
+        BundleFormatException Bad(string problem) => new($"{display} is not a readable asset bundle: {LogText.Safe(problem, 300)}");
         if (bytes.Length < HeadLength + DigestLength || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) throw Bad("it does not start like one");
         var r = new BinaryReader(new MemoryStream(bytes), Encoding.UTF8);
         r.ReadBytes(4);
@@ -69,6 +71,8 @@ public static class AssetBundleFile
         if (kind > (byte)AssetBundleKind.Scenes) throw Bad($"unknown kind {kind}");
         r.ReadByte();
         var count = r.ReadUInt32();
+        // Each entry's head takes at least 8 bytes: a count the file cannot hold is refused before anything is made for it.
+        if (count > (bytes.Length - HeadLength - DigestLength) / 8) throw Bad($"it says it holds {count} entries, more than its size allows");
         var digest = r.ReadBytes(DigestLength);
         if (!SHA256.HashData(bytes.AsSpan(HeadLength + DigestLength)).AsSpan().SequenceEqual(digest))
             throw Bad("its content does not match its digest (truncated or damaged)");

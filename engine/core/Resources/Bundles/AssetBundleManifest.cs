@@ -1,6 +1,8 @@
 using System.Text;
 using Engine.Json;
 
+using Engine.Logging;
+
 namespace Engine.Resources.Bundles;
 
 /// <summary>
@@ -65,7 +67,7 @@ public sealed class AssetBundleManifest : Asset
     /// <summary>Reads the manifest's text; a malformed one fails with what is wrong and where.</summary>
     public static AssetBundleManifest Parse(string text, string display)
     {
-        BundleFormatException Bad(int line, string problem) => new($"{display} (line {line}): {problem}");
+        BundleFormatException Bad(int line, string problem) => new($"{display} (line {line}): {LogText.Safe(problem, 300)}");
         JsonValue json;
         try
         {

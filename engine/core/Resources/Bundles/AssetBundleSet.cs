@@ -25,6 +25,9 @@ public sealed class AssetBundleSet : IAssetSource, IFrameSystem
 
     string IAssetSource.Describe => "the open asset bundles";
 
+    /// <summary>The biggest bundle file opened (a download could be anything).</summary>
+    public const long MaxBundleBytes = 512L << 20;
+
     /// <summary>Opens a bundle file; null, with an error line saying why, when it cannot.</summary>
     public AssetBundle? Open(string path)
     {
@@ -37,7 +40,7 @@ public sealed class AssetBundleSet : IAssetSource, IFrameSystem
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxBundleBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
