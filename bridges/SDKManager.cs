@@ -10,7 +10,7 @@ public sealed class SDKManager : KilnSingleton<SDKManager>
     public const string PluginClass = "com.kelpstudio.sdk.SdkManager";
 
     // Android's pattern convention: no delay, 10 ms on; -1 = do not repeat.
-    static readonly long[] Pattern = { 0, 10 };
+    static long[] Pattern => [0, 10];
 
     NativeClass? _sdk;
     NativeObject? _instance;
@@ -35,7 +35,7 @@ public sealed class SDKManager : KilnSingleton<SDKManager>
     {
         if (!IsVibrate) return;
         Log.Critical("Vibrate:" + time.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (App.Platform == RuntimePlatform.Android) _instance?.Call("SetVibrator", (long[])Pattern.Clone(), -1);
+        if (App.Platform == RuntimePlatform.Android) _instance?.Call("SetVibrator", Pattern, -1);
     }
 
     internal static void ResetForTests() => IsVibrate = true;

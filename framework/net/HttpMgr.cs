@@ -43,4 +43,6 @@ public class HttpMgr : KilnSingleton<HttpMgr>
     }
 
     static string Redacted(string text) => $"({text.Length} characters)";
+
+    internal static void ResetForTests() => IsError = false;
 }

@@ -44,4 +44,6 @@ public class SNetMgr : KilnSingleton<SNetMgr>
         SetBlock(true);
         KilnExtend.Invoke(Instance.SceneObject, delayTime, () => SetBlock(false));
     }
+
+    internal static void ResetForTests() => ReceiveCallBack = null;
 }

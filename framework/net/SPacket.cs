@@ -78,4 +78,6 @@ public class SPacket
     }
 
     protected void AddData(byte[]? bytes) => AddData(bytes.AsSpan());
+
+    internal static void ResetForTests() => srcid = desid = 0;
 }

@@ -35,4 +35,6 @@ public class SUdpNetMgr : KilnSingleton<SUdpNetMgr>
     public static void SendMessage(SWritePacket packet) => Instance._SSocket.SendMessage(packet);
 
     public static void SetRecvBufferLimit(int cnt) => Instance._SSocket.RecevBufferLimit = cnt;
+
+    internal static void ResetForTests() => ReceiveCallBack = null;
 }

@@ -150,4 +150,7 @@ public class Event : IEvent
         if (!t.IsGenericType) return t == typeof(Action) ? "no arguments" : t.Name;
         return "(" + string.Join(", ", t.GetGenericArguments().Select(a => a.Name)) + ")";
     }
+
+    // Handed out for keys nobody listens to; it must stay empty.
+    internal static void ResetForTests() => NoListeners.Clear();
 }

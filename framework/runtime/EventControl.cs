@@ -93,6 +93,7 @@ public static class EventControl
     /// <summary>An empty bus and no owners, as at start.</summary>
     internal static void ResetForTests()
     {
+        Event.ResetForTests();
         Instance = new Event();
         EventInfoDict = NewDict();
     }

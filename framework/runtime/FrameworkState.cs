@@ -17,5 +17,11 @@ internal static class FrameworkState
         PanelRoot.ResetLayersForTests();
         SAssetBundleManager.ResetForTests();
         STabButtonGroup.Clear();
+        SUiPassEvent.ResetForTests();
+        SpriteAnimation.ResetForTests();
+        SPacket.ResetForTests();
+        SNetMgr.ResetForTests();
+        SUdpNetMgr.ResetForTests();
+        HttpMgr.ResetForTests();
     }
 }

@@ -47,4 +47,6 @@ public class SUiPassEvent : Component, IPressHandler, IReleaseHandler, IClickHan
             _forwarding = false;
         }
     }
+
+    internal static void ResetForTests() => _forwarding = false;
 }

@@ -78,4 +78,6 @@ public class SpriteAnimation : Component
         CurTime = 0;
         FinshCallBack?.Invoke();
     }
+
+    internal static void ResetForTests() => WholeSprites.Clear();
 }

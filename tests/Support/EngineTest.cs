@@ -3,6 +3,7 @@ using Engine.Host;
 using Engine.Logging;
 using Engine.Resources;
 using Engine.SceneGraph;
+using Engine.UI.Widgets;
 
 namespace Tests.Support;
 
@@ -26,6 +27,7 @@ public class EngineTest : IDisposable
             ? new HostOptions()
             : new HostOptions { Store = Files.Store, SceneFolders = { Path.Combine(Files.Root, "Scenes") } });
         EngineLog.Recent.Clear();
+        InputField.ResetClipboardForTests();
     }
 
     protected Runtime Runtime => Host.Runtime;

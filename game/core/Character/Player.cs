@@ -19,7 +19,7 @@ public sealed class Player : Role
     public const string BloodTemplate = "Prefabs/Effect/Blood";
 
     /// <summary>Chinese, English, Japanese.</summary>
-    internal static readonly string[] HelpText = { "救救我！", "Help me!", "Help me!" };
+    static string[] HelpText => ["救救我！", "Help me!", "Help me!"];
 
     /// <summary>The help bubble's full size (it is modelled in units of 1/200 of a world unit).</summary>
     internal const float HelpScale = 0.005f;

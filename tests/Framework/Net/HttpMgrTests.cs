@@ -17,7 +17,6 @@ public sealed class HttpMgrTests : NetTest
 
     public HttpMgrTests()
     {
-        HttpMgr.IsError = false;
         _listener.Prefixes.Add($"http://127.0.0.1:{_port}/");
         _listener.Start();
         _serving = Task.Run(Serve);

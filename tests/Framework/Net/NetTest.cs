@@ -5,14 +5,13 @@ using Tests.Support;
 
 namespace Tests.Framework.Net;
 
-/// <summary>A headless engine with the network facades' static state reset, and the packets they deliver.</summary>
+/// <summary>A headless engine whose network facades deliver their packets into a list.</summary>
 public abstract class NetTest : FrameworkTest
 {
     protected readonly List<SReadPacket> Delivered = new();
 
     protected NetTest()
     {
-        SPacket.srcid = SPacket.desid = 0;
         SNetMgr.ReceiveCallBack = Delivered.Add;
         SUdpNetMgr.ReceiveCallBack = Delivered.Add;
     }
@@ -50,11 +49,4 @@ public abstract class NetTest : FrameworkTest
 
     protected static string[] LinesWith(string fragment) =>
         EngineLog.Recent.Snapshot().Select(l => l.Text).Where(t => t.Contains(fragment, StringComparison.Ordinal)).ToArray();
-
-    public override void Dispose()
-    {
-        SNetMgr.ReceiveCallBack = null;
-        SUdpNetMgr.ReceiveCallBack = null;
-        base.Dispose();
-    }
 }

@@ -82,6 +82,14 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, ISu
 
     public static Action<string> ClipboardSet { get; set; } = s => _clipboard = s;
 
+    /// <summary>An empty clipboard of the process's own, as at start (tests).</summary>
+    internal static void ResetClipboardForTests()
+    {
+        _clipboard = "";
+        ClipboardGet = () => _clipboard;
+        ClipboardSet = s => _clipboard = s;
+    }
+
     public string Text
     {
         get => _text;
