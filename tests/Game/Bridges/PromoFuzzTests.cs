@@ -77,6 +77,24 @@ public sealed class PromoFuzzTests : PromoTest
         Assert.True(watch.Elapsed.TotalSeconds < 10);
     }
 
+    [Theory]
+    [InlineData("{\"Android\": 99999999999}", false)]
+    [InlineData("{\"Android\": 1.5}", false)]
+    [InlineData("{\"GameName\": 5}", false)]
+    [InlineData("{\"Pkg\": null, \"GameName\": null}", true)]
+    [InlineData("[]", false)]
+    [InlineData("\"text\"", false)]
+    [InlineData("{\"Other\": {\"a\": [[[[{}]]]]}, \"Android\": 1}", true)]
+    [InlineData("{\"Android\": 1} trailing", false)]
+    [InlineData("", false)]
+    public void HostileConfigShapesAreReadOrRefusedByName(string text, bool read)
+    {
+        var config = AdConfig.Parse(text, "hostile/config.json");
+        Assert.Equal(read, config != null);
+        if (config == null) Assert.Contains("hostile/config.json", Assert.Single(Errors()));
+        else Assert.Equal(("", ""), (config.Pkg, config.Caption()));
+    }
+
     [Fact]
     public void MutatedPicturesAreKeptOnlyWhenTheyAreSanePicturesAndNeverStopTheChains()
     {
