@@ -3,7 +3,7 @@ using System.Numerics;
 namespace StageBuilder.Content;
 
 /// <summary>
-/// Lays out one stage template from kit pieces in world units (the view is 7.2 wide, 12.8 high,
+/// Lays out one stage template from kit pieces in world units (the view is 5.85 wide, 10.4 high,
 /// centred on the origin). Ropes are fitted between an anchor and the character: the anchor moves
 /// along the rope's line so that the rope is a whole number of segments long and ends at the knot.
 /// </summary>
