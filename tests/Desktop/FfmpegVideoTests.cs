@@ -190,17 +190,13 @@ public sealed class FfmpegVideoTests : EngineTest
     [SkippableFact]
     public void MutatedVideosEndOrFailNamingTheFileAndLeaveNoProgramRunning()
     {
-        var r = new Random(2104);
         var real = File.ReadAllBytes(Sample(PromoSlots.All[1]));
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < 15; i++)
+        int i = 0;
+        // Decoding is slow beside the other readers: fewer cases, each a whole run of FFmpeg.
+        foreach (var b in new Tests.Fuzz.FuzzHarness("advert videos", 2104, new[] { real }).Cases(15))
         {
-            var b = (byte[])real.Clone();
-            if (i % 3 == 0) b = b[..r.Next(16, b.Length)];
-            else if (i % 3 == 1)
-                for (int k = r.Next(1, 40); k > 0; k--) b[r.Next(b.Length)] = (byte)r.Next(256);
-            else r.NextBytes(b.AsSpan(r.Next(b.Length / 2)));
-            var path = Path.Combine(Files.Root, $"mutant{i}.mp4");
+            var path = Path.Combine(Files.Root, $"mutant{i++}.mp4");
             File.WriteAllBytes(path, b);
             using var stream = (FfmpegVideoStream)_ffmpeg.Open(path);
             var frames = Drain(stream);

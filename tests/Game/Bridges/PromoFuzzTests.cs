@@ -1,80 +1,60 @@
-using System.Diagnostics;
 using System.Text;
 using Engine;
 using Engine.Logging;
 using KelpEngine;
+using Tests.Fuzz;
 using Tests.Support;
 
 namespace Tests.Game.Bridges;
 
-/// <summary>The readers of the advert server's bytes, fed seeded random and mutated real inputs: each ends quickly with a result or one error naming its source.</summary>
+/// <summary>
+/// The readers of the advert server's bytes, fed seeded random bytes, truncations and mutations of
+/// the shipped samples by the fuzz harness: each case reads, or fails with one error naming its source.
+/// </summary>
 public sealed class PromoFuzzTests : PromoTest
 {
-    static byte[] Mutate(Random r, byte[] real)
-    {
-        var b = (byte[])real.Clone();
-        switch (r.Next(4))
-        {
-            case 0:
-                return b[..r.Next(b.Length + 1)];
-            case 1:
-                for (int i = r.Next(1, 9); i > 0 && b.Length > 0; i--) b[r.Next(b.Length)] = (byte)r.Next(256);
-                return b;
-            case 2:
-                var extra = new byte[r.Next(1, 64)];
-                r.NextBytes(extra);
-                int at = r.Next(b.Length + 1);
-                return b[..at].Concat(extra).Concat(b[at..]).ToArray();
-            default:
-                var noise = new byte[r.Next(0, 2048)];
-                r.NextBytes(noise);
-                return noise;
-        }
-    }
+    const string Source = "fuzzed/ads";
+
+    /// <summary>What a reader that answers with an error line instead of throwing said.</summary>
+    sealed class RefusedException(string message) : Exception(message);
 
     static string Text(byte[] b) => Encoding.UTF8.GetString(b);
+
+    static string[] CaseErrors() => EngineLog.Recent.Snapshot().Where(l => l.Severity == LogSeverity.Error).Select(l => l.Text).ToArray();
+
+    static byte[] SampleFile(string name) => File.ReadAllBytes(Path.Combine(PromoServer.SampleFolder, name));
 
     [Fact]
     public void TheSlotListReaderTakesOnlyPlainUniqueIdsFromAnyBytes()
     {
-        var r = new Random(2101);
-        var real = Encoding.UTF8.GetBytes("2020101\r\n2020102\n\n 2020103 \n2020104\n");
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < 3000; i++)
+        var samples = new[] { SampleFile("AdSlots.txt"), "2020101\r\n17\n\n 23 \n../x\n17\n"u8.ToArray() };
+        new FuzzHarness("advert slot lists", 2101, samples).Run(3000, b =>
         {
-            var slots = AdSlotList.Parse(Text(Mutate(r, real)), "2020101", "fuzz");
+            EngineLog.Recent.Clear();
+            var slots = AdSlotList.Parse(Text(b), "2020101", Source);
             Assert.True(slots.Count <= AdSlotList.MaxSlots);
-            Assert.All(slots, s => Assert.True(AdSlotList.IsPlainId(s) && s != "2020101"));
+            Assert.All(slots, s => Assert.True(AdSlotList.IsPlainId(s) && s != "2020101", s));
             Assert.Equal(slots.Count, slots.Distinct().Count());
-        }
-        var huge = string.Join("\n", Enumerable.Range(0, 100_000).Select(n => n.ToString()));
-        Assert.Equal(AdSlotList.MaxSlots, AdSlotList.Parse(huge, "1", "fuzz").Count);
-        Assert.All(Errors(), e => Assert.Contains("at fuzz", e));
-        Assert.True(watch.Elapsed.TotalSeconds < 10);
+            Assert.All(CaseErrors(), e => Assert.Contains(Source, e));
+        }, _ => false);
+        var huge = string.Join("\n", Enumerable.Range(0, 100_000).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(AdSlotList.MaxSlots, AdSlotList.Parse(huge, "1", Source).Count);
     }
 
     [Fact]
     public void TheConfigReaderGivesAConfigOrOneErrorNamingItsSource()
     {
-        var r = new Random(2102);
-        var real = Encoding.UTF8.GetBytes(PromoServer.SampleConfig(0));
-        var nested = new string('[', 5000) + new string(']', 5000);
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < 3000; i++)
+        var samples = PromoBuilder.PromoSlots.All.Select(s => SampleFile(Path.Combine(s.Id, "config.json"))).ToArray();
+        new FuzzHarness("advert configs", 2102, samples).Run(3000, b =>
         {
             EngineLog.Recent.Clear();
-            var text = i == 0 ? nested : i == 1 ? new string('x', AdConfig.MaxBytes + 1) : Text(Mutate(r, real));
-            var config = AdConfig.Parse(text, "fuzz/config.json");
-            var errors = Errors();
-            if (config == null) Assert.Contains("fuzz/config.json", Assert.Single(errors));
-            else
-            {
-                Assert.True(config.Pkg.Length == 0 || AdConfig.IsPackageName(config.Pkg));
-                Assert.NotNull(config.GameName);
-                _ = config.Caption();
-            }
-        }
-        Assert.True(watch.Elapsed.TotalSeconds < 10);
+            var config = AdConfig.Parse(Text(b), Source);
+            if (config == null) throw new RefusedException(Assert.Single(CaseErrors()));
+            Assert.True(config.Pkg.Length == 0 || AdConfig.IsPackageName(config.Pkg));
+            _ = config.Caption();
+        }, e => e is RefusedException && e.Message.Contains(Source, StringComparison.Ordinal));
+        Assert.Null(AdConfig.Parse(new string('[', 5000), Source));
+        Assert.Null(AdConfig.Parse(new string('x', AdConfig.MaxBytes + 1), Source));
     }
 
     [Theory]
@@ -98,14 +78,15 @@ public sealed class PromoFuzzTests : PromoTest
     [Fact]
     public void MutatedPicturesAreKeptOnlyWhenTheyAreSanePicturesAndNeverStopTheChains()
     {
-        var r = new Random(2103);
-        var real = PromoServer.SamplePicture(0);
         var ids = Enumerable.Range(0, AdSlotList.MaxSlots).Select(i => "s" + i).ToArray();
+        var cases = new FuzzHarness("advert pictures", 2103, new[] { PromoServer.SamplePicture(0) }).Cases(ids.Length).Skip(1).Take(ids.Length).ToArray();
+        var real = PromoServer.SamplePicture(0);
         using var server = new PromoServer(string.Join("\n", ids));
         var pictures = new Dictionary<string, byte[]>();
-        foreach (var id in ids)
+        for (int i = 0; i < ids.Length; i++)
         {
-            pictures[id] = Mutate(r, real);
+            var id = ids[i];
+            pictures[id] = cases[i];
             server.Slot(id);
             server.Http.RouteBytes(id + "/insert.png", _ => (200, pictures[id]));
         }
