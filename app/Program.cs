@@ -39,6 +39,11 @@ public static class Program
             Console.Error.WriteLine($"error: {unusable}");
             return 2;
         }
+        if (options.Screenshot != null && ScreenshotProblem(options) is { } unshootable)
+        {
+            Console.Error.WriteLine($"error: {unshootable}");
+            return 2;
+        }
         // The first scene's boot component reads the forced start stage as it is created.
         GameStart.StageOverride = options.Stage;
         string? stages = null;
@@ -180,6 +185,33 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"option --data-dir cannot use '{dir}': {e.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Why the screenshot could not be taken or written, or null: said before the run, not after it.
+    /// Writing is tried with a file that is removed again when it was not there.
+    /// </summary>
+    static string? ScreenshotProblem(LaunchOptions options)
+    {
+        var path = options.Screenshot!;
+        if (options.Headless) return "option --screenshot needs a window: a run with --headless draws nothing to take";
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"option --screenshot writes a PNG: name the file NAME.png, not '{LogText.Safe(path, 120)}'";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return $"option --screenshot cannot write '{LogText.Safe(path, 120)}': it is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"option --screenshot cannot write '{LogText.Safe(path, 120)}': {e.Message}";
         }
     }
 

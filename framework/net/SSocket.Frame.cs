@@ -25,6 +25,7 @@ public partial class SSocket
     internal void RunFrame()
     {
         if (IsConnect()) SendOne();
+        ReportDropped();
 
         SReadPacket? packet;
         lock (_lock) _receiveList.TryDequeue(out packet);
@@ -41,6 +42,26 @@ public partial class SSocket
             Log.Critical("剩余阻塞协议数量：" + remaining);
             Deliver(blocked);
         }
+    }
+
+    /// <summary>Seconds between two reports of packets the full receive queue shed.</summary>
+    public const double DropReportSeconds = 1.0;
+
+    long _dropped;
+    long _lastDropReport;
+
+    // A flood sheds packets on the receive thread; the count is said here, at most once a second.
+    void ReportDropped()
+    {
+        long dropped;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        lock (_lock)
+        {
+            if (_dropped == 0 || (_lastDropReport != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_lastDropReport, now).TotalSeconds < DropReportSeconds)) return;
+            (dropped, _dropped) = (_dropped, 0);
+            _lastDropReport = now;
+        }
+        Log.Warning($"SSocket: the receive queue was full ({RecevBufferLimit} packets); {dropped} of the oldest were dropped");
     }
 
     void SendOne()

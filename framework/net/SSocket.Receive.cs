@@ -31,9 +31,12 @@ public partial class SSocket
                 int len = BinaryPrimitives.ReadInt32BigEndian(_receiveCache.Span.Slice(SPacket.LenOffset, SPacket.PACKET_LEN));
                 if (len < SPacket.PACKET_HEAD || len > SWritePacket.LenLimit)
                 {
-                    // Nothing after such a head can be trusted, and waiting for it would grow the cache without bound.
                     (bad, badLen) = (true, len);
-                    LoseLocked(gen, out lost);
+                    // A datagram is whole by itself: only it goes, and the next one starts clean. On a
+                    // stream nothing after such a head can be trusted, and waiting for it would grow the
+                    // cache without bound.
+                    if (datagram) _receiveCache.Clear();
+                    else LoseLocked(gen, out lost);
                     break;
                 }
                 if (_receiveCache.Count < len) break;
@@ -45,6 +48,11 @@ public partial class SSocket
                 leftOver = _receiveCache.Count;
                 _receiveCache.Clear();
             }
+        }
+        if (bad && datagram)
+        {
+            Log.Error($"SSocket: a received datagram's head gives the packet length {badLen}, outside {SPacket.PACKET_HEAD} to {SWritePacket.LenLimit}; the datagram is dropped");
+            return true;
         }
         if (bad)
         {
@@ -76,7 +84,11 @@ public partial class SSocket
             else
             {
                 _receiveList.Enqueue(packet);
-                while (_receiveList.Count > System.Math.Max(0, _recevBufferLimit)) _receiveList.Dequeue();
+                while (_receiveList.Count > System.Math.Max(0, _recevBufferLimit))
+                {
+                    _receiveList.Dequeue();
+                    _dropped++;
+                }
             }
             if (Log.IsCritical) Log.Critical(string.Format(">>>收到协议【{0}】 -- BodyLen:{1}", packet.MesgId, packet.Body?.Length ?? 0));
         }

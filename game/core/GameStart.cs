@@ -36,6 +36,9 @@ public sealed partial class GameStart : Component
 
     void Boot()
     {
+        // The program's bundle mode holds from the first load on: the clips come next, and in the
+        // design's order the mode would only be set after them (they came from the loose files).
+        if (LoadModeOverride is { } mode) SResources.Mode = mode;
         ClipsManager.Init();
         InitAdverts();
         InitAnalytics();

@@ -33,6 +33,9 @@ public sealed class BundleModeTests() : GameTest(shipped: true)
         Assert.True(outcome.Won, $"stage 1 did not end in a win: {outcome}");
 
         Assert.True(SAssetBundleManager.IsLoadAssetBundle("prefabs.stages.ld"));
+        // The clips boot loads first of all came from their bundle too, not the loose files.
+        Assert.True(SAssetBundleManager.IsLoadAssetBundle("audioclip.ld"));
+        Assert.StartsWith(Path.Combine(DataDir, "Windows", "audioclip.ld"), ClipsManager.CoinClip?.FilePath);
         Assert.True(SAssetBundleManager.IsLoadAssetBundle("ui.uimenu.ld"));
         var stage = SAssetBundleManager.LoadAsset("prefabs.stages", "stage1") as Template;
         Assert.StartsWith(Path.Combine(DataDir, "Windows", "prefabs.stages.ld"), stage?.FilePath);

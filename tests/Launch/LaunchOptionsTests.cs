@@ -98,4 +98,33 @@ public sealed class LaunchOptionTests
             Console.SetError(err);
         }
     }
+
+    // Said before the run starts (no window is opened for them), not as exit 1 after the whole run.
+    [Theory]
+    [InlineData("--headless --screenshot {root}/shot.png", "error: option --screenshot needs a window")]
+    [InlineData("--screenshot {root}/shot.bmp", "error: option --screenshot writes a PNG")]
+    [InlineData("--screenshot {file}/shot.png", "error: option --screenshot cannot write '{file}/shot.png': ")]
+    [InlineData("--screenshot {root}/folder.png", "error: option --screenshot cannot write '{root}/folder.png': it is a folder")]
+    public void AScreenshotThatCannotBeTakenIsRefusedBeforeTheRun(string line, string message)
+    {
+        using var files = new TempStore();
+        var file = Path.Combine(files.Root, "in-the-way");
+        File.WriteAllText(file, "");
+        Directory.CreateDirectory(Path.Combine(files.Root, "folder.png"));
+        var args = new List<string> { "--frames", "2", "--data-dir", Path.Combine(files.Root, "data") };
+        args.AddRange(line.Replace("{file}", file).Replace("{root}", files.Root).Split(' '));
+        var err = Console.Error;
+        try
+        {
+            var sw = new StringWriter();
+            Console.SetError(sw);
+            Assert.Equal(2, Program.Main(args.ToArray()));
+            Assert.StartsWith(message.Replace("{file}", file).Replace("{root}", files.Root), sw.ToString().Trim());
+            Assert.False(File.Exists(Path.Combine(files.Root, "shot.png")));
+        }
+        finally
+        {
+            Console.SetError(err);
+        }
+    }
 }

@@ -80,6 +80,24 @@ public sealed class ReceivePathTests : NetTest
         Client.Received(WirePacket.Concat(Enumerable.Range(1, 61).Select(i => WirePacket.Build((short)i, i)).ToArray()));
         Host.Step(61);
         Assert.Equal(Enumerable.Range(2, 60).Select(i => (short)i), DeliveredIds);
+        Assert.Single(LinesWith("the receive queue was full"), l => l.Contains("(60 packets); 1 of the oldest were dropped"));
+    }
+
+    [Fact]
+    public void AFloodSaysHowManyPacketsItShedAtMostOnceASecond()
+    {
+        Client.RecevBufferLimit = 10;
+        var burst = WirePacket.Concat(Enumerable.Range(1, 50).Select(i => WirePacket.Build((short)i, i)).ToArray());
+        for (int i = 0; i < 5; i++)
+        {
+            Client.Received(burst);
+            Host.Step();
+        }
+        // 40 shed at once, said in one line; the 4 x 49 shed within the second wait for the next one.
+        Assert.Single(LinesWith("the receive queue was full"), l => l.Contains("40 of the oldest"));
+        Thread.Sleep(1100);
+        Host.Step();
+        Assert.Contains(LinesWith("the receive queue was full"), l => l.Contains("196 of the oldest"));
     }
 
     [Fact]

@@ -83,6 +83,27 @@ public sealed class UdpClientTests : NetTest
         Assert.Contains(Errors(), e => e.Contains($"a datagram larger than {SWritePacket.LenLimit} bytes was dropped"));
     }
 
+    // A datagram is whole by itself: a bad head loses only that one, and the client keeps listening.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(27)]
+    [InlineData(20481)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void AMalformedDatagramIsDroppedAndLaterGoodOnesArrive(int length)
+    {
+        Assert.True(SUdpNetMgr.Connect("127.0.0.1", Port));
+        SUdpNetMgr.SendMessage(new SWritePacket(1));
+        Assert.True(WaitFor(() => Delivered.Count == 1));
+        _echo.Send(WirePacket.Build(9, new byte[10], lengthField: length), _lastSender!);
+        _echo.Send(WirePacket.Build(3, 0), _lastSender!);
+        _echo.Send(WirePacket.Build(4, 0), _lastSender!);
+        Assert.True(WaitFor(() => Delivered.Count == 3));
+        Assert.Equal(new short[] { 1, 3, 4 }, DeliveredIds);
+        Assert.True(Client.IsConnect());
+        Assert.Single(Errors(), e => e.Contains($"packet length {length},") && e.Contains("the datagram is dropped"));
+    }
+
     [Fact]
     public void DatagramsFromAnyoneButTheServerAreDropped()
     {
