@@ -11,17 +11,56 @@ public enum Expect
     NoWin,
 }
 
-public sealed record Case(int Stage, string? Script, Expect Expect)
+/// <summary>What a run is for: a script of the stage's own (or no input), or one of the checker's fairness runs.</summary>
+public enum RunKind
 {
-    public string Label => Script == null ? "no input" : Path.GetFileName(Script);
+    Script,
+    Swipe,
+    Timing,
 }
 
-public sealed record CaseResult(Case Case, bool Passed, string Line);
+/// <summary>
+/// One run of a stage in a child process: its child's arguments after the stage, how it must end,
+/// and for the fairness runs which script, cut and shift or which moment of the swipe it plays.
+/// </summary>
+public sealed record Case(int Stage, string? Script, Expect Expect)
+{
+    public RunKind Kind { get; init; } = RunKind.Script;
+
+    /// <summary>A swipe run: the moment after the start of the swipe, in seconds.</summary>
+    public float SwipeAt { get; init; }
+
+    /// <summary>A timing run: the winning script it comes from, the cut moved (from 1) and by how much.</summary>
+    public string? From { get; init; }
+    public int Cut { get; init; }
+    public double CutAt { get; init; }
+    public double Shift { get; init; }
+
+    public string Label => Script == null ? "no input" : Path.GetFileName(From ?? Script);
+}
+
+/// <summary>How a run went: its outcome, and what the child saw of the view and the swipe.</summary>
+public sealed record CaseResult(Case Case, bool Passed, string Line)
+{
+    public Outcome? Outcome { get; init; }
+
+    /// <summary>Pieces that lie outside the view at the start (runs with no input).</summary>
+    public List<string> Outside { get; init; } = new();
+
+    /// <summary>Where the character first left the view, if it did (script runs).</summary>
+    public string? Left { get; init; }
+
+    /// <summary>The line the swipe took (swipe runs), or why there was none.</summary>
+    public string? Swipe { get; init; }
+
+    /// <summary>"won at 5.6 s", "lost at 3.1 s", "no outcome in 12.0 s", or why the run gave no outcome.</summary>
+    public string What { get; init; } = "";
+}
 
 /// <summary>The checker's cases, one run of each in a child process, and the verdicts.</summary>
 public static class Checks
 {
-    const string ResultPrefix = "RESULT ";
+    const string ResultPrefix = "RESULT ", OutsidePrefix = "OUTSIDE ", LeftPrefix = "LEFT ", SwipePrefix = "SWIPE ";
 
     /// <summary>The repository's assets/Solutions, looked for upwards from here and from the program.</summary>
     public static string? FindSolutions()
@@ -37,37 +76,64 @@ public static class Checks
         return null;
     }
 
-    /// <summary>For each stage folder "StageN": the run with no input, then its scripts in name order.</summary>
-    public static List<Case> Cases(string solutions, IReadOnlyCollection<int> only)
+    /// <summary>The stage numbers with solutions, in order.</summary>
+    public static List<int> Stages(string solutions, IReadOnlyCollection<int> only) =>
+        Directory.EnumerateDirectories(solutions, "Stage*")
+            .Select(d => int.TryParse(Path.GetFileName(d)[5..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1)
+            .Where(n => n >= 0 && (only.Count == 0 || only.Contains(n)))
+            .Order().ToList();
+
+    /// <summary>A stage's scripts in name order, each with how it must end by its name.</summary>
+    public static List<(string File, Expect Expect)> Scripts(string solutions, int stage)
     {
-        var list = new List<Case>();
-        var stages = Directory.EnumerateDirectories(solutions, "Stage*")
-            .Select(d => (Dir: d, Ok: int.TryParse(Path.GetFileName(d)[5..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n), N: n))
-            .Where(s => s.Ok && (only.Count == 0 || only.Contains(s.N)))
-            .OrderBy(s => s.N);
-        foreach (var (dir, _, n) in stages)
+        var list = new List<(string, Expect)>();
+        var dir = Path.Combine(solutions, "Stage" + stage.ToString(CultureInfo.InvariantCulture));
+        if (!Directory.Exists(dir)) return list;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.txt").Order(StringComparer.Ordinal))
         {
-            list.Add(new Case(n, null, Expect.NoWin));
-            foreach (var file in Directory.EnumerateFiles(dir, "*.txt").Order(StringComparer.Ordinal))
-            {
-                var name = Path.GetFileName(file);
-                var expect = name.StartsWith("nowin", StringComparison.Ordinal) ? Expect.NoWin
-                    : name.StartsWith("lose", StringComparison.Ordinal) ? Expect.Lose
-                    : name.StartsWith("win", StringComparison.Ordinal) ? Expect.Win
-                    : (Expect?)null;
-                if (expect == null) continue;
-                list.Add(new Case(n, Path.GetFullPath(file), expect.Value));
-            }
+            var name = Path.GetFileName(file);
+            var expect = name.StartsWith("nowin", StringComparison.Ordinal) ? Expect.NoWin
+                : name.StartsWith("lose", StringComparison.Ordinal) ? Expect.Lose
+                : name.StartsWith("win", StringComparison.Ordinal) ? Expect.Win
+                : (Expect?)null;
+            if (expect != null) list.Add((Path.GetFullPath(file), expect.Value));
         }
         return list;
     }
 
-    /// <summary>Plays one case in this process.</summary>
-    public static Outcome PlayOne(int stage, string? script, string dataDir)
+    /// <summary>For each stage folder "StageN": the run with no input, then its scripts in name order.</summary>
+    public static List<Case> Cases(string solutions, IReadOnlyCollection<int> only)
+    {
+        var list = new List<Case>();
+        foreach (var n in Stages(solutions, only))
+        {
+            list.Add(new Case(n, null, Expect.NoWin));
+            foreach (var (file, expect) in Scripts(solutions, n)) list.Add(new Case(n, file, expect));
+        }
+        return list;
+    }
+
+    /// <summary>Plays one case in this process (the child's side).</summary>
+    public static string PlayOne(int stage, string? script, float? swipeAt, string dataDir)
     {
         using var run = StageRun.Boot(stage, dataDir);
-        if (!run.Start()) return new Outcome(null, 0, "Btn_Start was pressed but the stage did not start");
-        return run.Run(script != null ? File.ReadAllText(script) : null, script ?? "no input");
+        if (!run.Start()) return Encode(new Outcome(null, 0, "Btn_Start was pressed but the stage did not start"));
+        var lines = new List<string>();
+        Outcome outcome;
+        if (swipeAt is { } at)
+        {
+            (outcome, var line) = run.Swipe(at);
+            lines.Add(SwipePrefix + line);
+        }
+        else
+        {
+            if (script == null) lines.AddRange(run.PiecesOutside().Select(p => OutsidePrefix + p));
+            var watch = run.WatchCharacter();
+            outcome = run.Run(script != null ? File.ReadAllText(script) : null, script ?? "no input", watch.Frame);
+            if (watch.Left != null) lines.Add(LeftPrefix + watch.Left);
+        }
+        lines.Add(Encode(outcome));
+        return string.Join("\n", lines);
     }
 
     public static string Encode(Outcome o) =>
@@ -95,16 +161,21 @@ public static class Checks
         };
         // Started through "dotnet StageChecker.dll": the child needs the program's path too.
         if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(Checks).Assembly.Location);
-        psi.ArgumentList.Add("--case");
+        psi.ArgumentList.Add(c.Kind == RunKind.Swipe ? "--swipe" : "--case");
         psi.ArgumentList.Add(c.Stage.ToString(CultureInfo.InvariantCulture));
-        if (c.Script != null) psi.ArgumentList.Add(c.Script);
+        if (c.Kind == RunKind.Swipe) psi.ArgumentList.Add(c.SwipeAt.ToString("0.###", CultureInfo.InvariantCulture));
+        else if (c.Script != null) psi.ArgumentList.Add(c.Script);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        string? result = null;
+        string? result = null, left = null, swipe = null;
         string? lastError = null;
+        var outside = new List<string>();
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith(ResultPrefix, StringComparison.Ordinal)) result = line;
+            else if (line.StartsWith(OutsidePrefix, StringComparison.Ordinal)) outside.Add(line[OutsidePrefix.Length..]);
+            else if (line.StartsWith(LeftPrefix, StringComparison.Ordinal)) left = line[LeftPrefix.Length..];
+            else if (line.StartsWith(SwipePrefix, StringComparison.Ordinal)) swipe = line[SwipePrefix.Length..];
             else if (line.Contains("[Error]", StringComparison.Ordinal) || line.Contains("Exception", StringComparison.Ordinal)) lastError ??= line.Trim();
         }
         p.WaitForExit();
@@ -114,14 +185,14 @@ public static class Checks
             var why = stderr.Result.Trim();
             return Judged(c, false, $"the run gave no result (exit code {p.ExitCode}){(why.Length > 0 ? ": " + First(why) : "")}");
         }
-        return Judge(c, outcome, lastError);
+        return Judge(c, outcome, lastError) with { Outside = outside, Left = left, Swipe = swipe };
     }
 
     static string First(string text) => text.Split('\n')[0].Trim();
 
     public static CaseResult Judge(Case c, Outcome o, string? errorLine = null)
     {
-        if (o.Failure != null) return Judged(c, false, "the script could not be played: " + o.Failure);
+        if (o.Failure != null) return Judged(c, false, "the script could not be played: " + o.Failure) with { Outcome = o };
         string what = o.GameOver switch
         {
             true => $"won at {o.Seconds:0.0} s",
@@ -137,9 +208,9 @@ public static class Checks
         string want = c.Expect switch { Expect.Win => "a win", Expect.Lose => "a loss", _ => "no win" };
         var detail = ok ? what : $"{what}, expected {want}";
         if (!ok && errorLine != null) detail += $" (first error: {errorLine})";
-        return Judged(c, ok, detail);
+        return Judged(c, ok, detail) with { Outcome = o, What = what };
     }
 
     static CaseResult Judged(Case c, bool ok, string detail) =>
-        new(c, ok, string.Create(CultureInfo.InvariantCulture, $"Stage {c.Stage} {c.Label}: {(ok ? "passed" : "FAILED")} ({detail})"));
+        new(c, ok, string.Create(CultureInfo.InvariantCulture, $"Stage {c.Stage} {c.Label}: {(ok ? "passed" : "FAILED")} ({detail})")) { What = detail };
 }

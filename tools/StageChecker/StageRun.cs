@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Engine.FrameLoop;
 using Engine.Host;
+using Engine.Mathematics;
 using KelpEngine;
+using StageBuilder.StageFiles;
 using VaraVudez.Lullo;
 
 namespace StageChecker;
@@ -113,18 +115,58 @@ public sealed class StageRun : IDisposable
         return ScriptPlayer.Attach(Runtime, InputScript.Parse(Shift(scriptText, offset), fileName));
     }
 
-    /// <summary>Plays a script (or nothing) from the start until the outcome, or until it is plainly not coming.</summary>
-    public Outcome Run(string? scriptText, string fileName)
+    /// <summary>
+    /// Plays a script (or nothing) from now until the outcome, or until it is plainly not coming;
+    /// everyFrame hears the game time after each frame.
+    /// </summary>
+    public Outcome Run(string? scriptText, string fileName, Action<double>? everyFrame = null)
     {
         var player = scriptText != null ? Play(scriptText, fileName) : null;
         double last = player == null || player.Script.Steps.Count == 0 ? 0 : player.Script.Steps[^1].Time - Runtime.Clock.RealTime;
         double until = Runtime.Clock.GameTime + Math.Max(0, last) + Settle;
-        Host.RunUntil(() => _gameOver != null || Runtime.Clock.GameTime >= until || Runtime.QuitRequested, 100_000);
+        Host.RunUntil(() =>
+        {
+            everyFrame?.Invoke(Runtime.Clock.GameTime);
+            return _gameOver != null || Runtime.Clock.GameTime >= until || Runtime.QuitRequested;
+        }, 100_000);
         if (player?.Failure != null) return new Outcome(_gameOver, Since(), player.Failure);
         return new Outcome(_gameOver, _gameOver != null ? _gameOverAt - StartedAt : Since(), null);
     }
 
     double Since() => Runtime.Clock.GameTime - StartedAt;
+
+    /// <summary>What the player sees of the world.</summary>
+    public Rect View => ViewCheck.View(SceneMgr.Instance.SceneCamera!);
+
+    /// <summary>The pieces of the stage outside the view now, as its stage file names them.</summary>
+    public List<string> PiecesOutside()
+    {
+        var folder = StageFolder.Find() ?? throw new InvalidOperationException("no stages/ folder: run inside the repository");
+        var stages = StageFolder.ReadAll(folder);
+        int n = SceneMgr.Instance.ShownStage;
+        if (!stages.TryGetValue(n, out var file)) return new List<string> { $"stage {n} has no stage file" };
+        // A mirror's objects carry the names of the stage it mirrors.
+        var source = file.MirrorOf is { } of ? stages[of] : file;
+        source.Expand();
+        return ViewCheck.PiecesOutside(SceneMgr.Instance.StageObj!, source, View)
+            .Select(p => source == file ? p : $"{p} of stage {source.Number}, which it mirrors").ToList();
+    }
+
+    public ViewCheck.CharacterWatch WatchCharacter() => new(View, StartedAt);
+
+    /// <summary>
+    /// At seconds after the start, one swipe across the whole screen on a straight line through every
+    /// rope; then the run to its outcome. Also says the line it took.
+    /// </summary>
+    public (Outcome Outcome, string Line) Swipe(float at)
+    {
+        Host.RunUntil(() => Runtime.Clock.GameTime - StartedAt >= at - 1e-4, 100_000);
+        var line = SwipeCheck.Line(SwipeCheck.Ropes(SceneMgr.Instance.StageObj!));
+        if (line is not { } l) return (Run(null, "no swipe"), "none: no straight line across the screen crosses every rope");
+        var script = string.Create(CultureInfo.InvariantCulture,
+            $"0 drag w:{SwipeCheck.FromX:0.###},{l.Left:0.###} w:{SwipeCheck.ToX:0.###},{l.Right:0.###} {SwipeCheck.Duration:0.###}");
+        return (Run(script, "swipe"), SwipeCheck.Describe(l));
+    }
 
     /// <summary>The script with every step's time moved on by offset seconds.</summary>
     public static string Shift(string text, double offset)

@@ -105,6 +105,7 @@ public sealed class Stage
             s.SourceLine = p.Line;
             p.Expand(s, this);
         }
+        Objects = s.Names.ToArray();
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (name, line) in s.Names)
         {
@@ -114,6 +115,12 @@ public sealed class Stage
         }
         return s.Build();
     }
+
+    /// <summary>The objects at the top of the template the last expansion laid out, each with the line of its piece.</summary>
+    public IReadOnlyList<(string Name, int Line)> Objects { get; private set; } = Array.Empty<(string, int)>();
+
+    /// <summary>The piece on a line, or null.</summary>
+    public Piece? At(int line) => Pieces.FirstOrDefault(p => p.Line == line);
 
     public IEnumerable<T> All<T>() where T : Piece => Pieces.OfType<T>();
 

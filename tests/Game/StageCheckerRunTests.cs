@@ -1,0 +1,61 @@
+using KelpEngine;
+using StageChecker;
+using VaraVudez.Lullo;
+
+namespace Tests.Game;
+
+/// <summary>The stage checker's fairness runs on shipped stages, played from boot in this process as its children play them.</summary>
+public sealed class StageCheckerRunTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "lullo-tests", Guid.NewGuid().ToString("N"));
+
+    public StageCheckerRunTests()
+    {
+        GameState.ResetForTests();
+        FrameworkState.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        GameState.ResetForTests();
+        FrameworkState.ResetForTests();
+        if (Directory.Exists(_data)) Directory.Delete(_data, true);
+    }
+
+    [Fact]
+    public void OneSwipeThroughStageNinesTwoRopesDropsTheCharacterBeforeTheWeightAndLoses()
+    {
+        using var run = StageRun.Boot(9, _data);
+        Assert.True(run.Start());
+        var ropes = SwipeCheck.Ropes(SceneMgr.Instance.StageObj!);
+        Assert.Equal(2, ropes.Count);
+        var (outcome, line) = run.Swipe(0.5f);
+        // The weight's rope ends higher than the character's: the level stroke keeps between the weight's hook and the beam.
+        Assert.StartsWith("level at y 3.", line);
+        Assert.Null(outcome.Failure);
+        Assert.True(outcome.Lost, $"{outcome}");
+    }
+
+    [Fact]
+    public void TheCannonsBreechOnStageFourteenIsOutsideTheViewAndTheCharacterIsWatchedThroughTheWin()
+    {
+        using var run = StageRun.Boot(14, _data);
+        Assert.True(run.Start());
+        Assert.Equal(new[] { "cannon Cannon (line 8) reaches x -3.37 (the view is x -2.93 to 2.93, y -5.2 to 5.2)" }, run.PiecesOutside());
+        var watch = run.WatchCharacter();
+        var win = File.ReadAllText(Path.Combine(Checks.FindSolutions()!, "Stage14", "win.txt"));
+        Assert.True(run.Run(win, "win.txt", watch.Frame).Won);
+        Assert.Null(watch.Left);
+    }
+
+    [Fact]
+    public void StageFoursWinningSwingCarriesTheCharacterPastTheRightEdge()
+    {
+        using var run = StageRun.Boot(4, _data);
+        Assert.True(run.Start());
+        var watch = run.WatchCharacter();
+        var win = File.ReadAllText(Path.Combine(Checks.FindSolutions()!, "Stage4", "win.txt"));
+        Assert.True(run.Run(win, "win.txt", watch.Frame).Won);
+        Assert.Matches(@"^left the view at \d+\.\d s at 2\.9\d,", watch.Left);
+    }
+}
