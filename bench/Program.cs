@@ -13,6 +13,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["stage"] = StageBench.Run,
         ["video"] = VideoBench.Run,
+        ["solver"] = SolverBench.Run,
     };
 
     public static int Main(string[] args)

@@ -117,11 +117,13 @@ public sealed class StageRun : IDisposable
 
     /// <summary>
     /// Plays a script (or nothing) from now until the outcome, or until it is plainly not coming;
-    /// everyFrame hears the game time after each frame.
+    /// everyFrame hears the game time after each frame; aim, when given, may rewrite each step as it
+    /// starts (a solver aiming at where a rope is then).
     /// </summary>
-    public Outcome Run(string? scriptText, string fileName, Action<double>? everyFrame = null)
+    public Outcome Run(string? scriptText, string fileName, Action<double>? everyFrame = null, Func<ScriptStep, ScriptStep>? aim = null)
     {
         var player = scriptText != null ? Play(scriptText, fileName) : null;
+        if (player != null) player.Aim = aim;
         double last = player == null || player.Script.Steps.Count == 0 ? 0 : player.Script.Steps[^1].Time - Runtime.Clock.RealTime;
         double until = Runtime.Clock.GameTime + Math.Max(0, last) + Settle;
         Host.RunUntil(() =>

@@ -2,14 +2,15 @@ namespace UiArtBuilder;
 
 /// <summary>
 /// Writes 8-bit RGBA PNG files. The image data is stored without compression, so the same pixels
-/// always give the same bytes on every machine and the committed files can be checked exactly.
+/// always give the same bytes on every machine and the committed files can be checked exactly;
+/// a picture only looked at (a chart in the docs) may be compressed instead.
 /// </summary>
 public static class PngFile
 {
     static readonly uint[] CrcTable = MakeCrcTable();
 
     /// <summary>rgba: rows from the top, 4 bytes a pixel.</summary>
-    public static byte[] Encode(int width, int height, byte[] rgba)
+    public static byte[] Encode(int width, int height, byte[] rgba, bool compressed = false)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer size does not match the picture");
         var raw = new byte[(width * 4 + 1) * height];
@@ -26,8 +27,15 @@ public static class PngFile
         ihdr[8] = 8;    // bit depth
         ihdr[9] = 6;    // RGBA
         Chunk(ms, "IHDR", ihdr);
-        Chunk(ms, "IDAT", Stored(raw));
+        Chunk(ms, "IDAT", compressed ? Deflated(raw) : Stored(raw));
         Chunk(ms, "IEND", Array.Empty<byte>());
+        return ms.ToArray();
+    }
+
+    static byte[] Deflated(byte[] data)
+    {
+        using var ms = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(ms, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(data);
         return ms.ToArray();
     }
 

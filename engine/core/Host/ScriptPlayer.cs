@@ -31,6 +31,12 @@ public sealed class ScriptPlayer : IFrameSystem
 
     public InputScript Script { get; }
 
+    /// <summary>
+    /// Called as each step starts, before its points are resolved; the step it returns is played in
+    /// its place. A caller that aims at something moving (a swinging rope) picks the points then.
+    /// </summary>
+    public Func<ScriptStep, ScriptStep>? Aim { get; set; }
+
     /// <summary>Why the script could not go on (the run was stopped), or null.</summary>
     public string? Failure { get; private set; }
 
@@ -83,6 +89,7 @@ public sealed class ScriptPlayer : IFrameSystem
         while (_next < Script.Steps.Count && Script.Steps[_next].Time <= now + 1e-6)
         {
             var step = Script.Steps[_next++];
+            if (Aim != null) step = Aim(step);
             if (Start(step, now)) return;
         }
     }
