@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Physics;
+using Engine.SceneGraph;
 using StageSolver;
 using Tests.Support;
 using VaraVudez.Lullo;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.SceneGraph;
 using VaraVudez.Lullo;
 
 namespace StageSolver;

@@ -16,13 +16,14 @@ public static class DifficultyChart
     const uint BandA = 0xEAE5D9FF, BandB = 0xF2EEE6FF, Edge = 0xB9B2A4FF;
     const uint Bar = 0x3E7CB1FF, ShortcutBar = 0xE07A2EFF, KeptBar = 0xEDB48AFF, FailedBar = 0xB0B0B0FF, Flag = 0xC0392BFF;
 
-    public static byte[] Draw(IReadOnlyList<StageReport> reports, IReadOnlyList<DifficultyDoc.Block> blocks, IReadOnlySet<int>? kept = null)
+    public static byte[] Draw(IReadOnlyList<StageReport> reports, IReadOnlyList<DifficultyDoc.Block> blocks, SolveSettings settings, IReadOnlySet<int>? kept = null)
     {
         var ic = CultureInfo.InvariantCulture;
         var c = new Canvas(Width, Height, Paper);
         var byStage = reports.ToDictionary(r => r.Stage);
         c.Text(Left, 30, "WIN SHARE OF STAGES 1-50", 4, Ink);
         c.Text(Left, 76, "THE SHARE OF CUT PLANS THAT WIN: LOWER IS HARDER", 2, Faint);
+        c.Text(Left, 100, string.Create(ic, $"{settings.Mode} search: each piece cut at a time every {Plan.Format(settings.Step)} s from 0 to {Plan.Format(settings.Until)} s, or never").ToUpperInvariant(), 2, Faint);
 
         double top = Math.Max(0.1, Math.Ceiling(reports.Where(r => r.Stage >= First && r.Stage <= Last).Select(r => r.WinShare).DefaultIfEmpty(0).Max() * 10 - 1e-9) / 10);
         double gridStep = top > 0.5 ? 0.2 : 0.1;
@@ -67,8 +68,8 @@ public static class DifficultyChart
         int ly = Bottom + 54;
         int lx = Left;
         lx = Legend(c, lx, ly, Bar, "A STAGE");
-        lx = Legend(c, lx, ly, ShortcutBar, "A SHORTCUT: WINS WITH FEWER SWIPES THAN THE STAGE'S OWN SCRIPT");
-        if (kept != null) lx = Legend(c, lx, ly, KeptBar, "KEPT ON PURPOSE");
+        lx = Legend(c, lx, ly, ShortcutBar, "A SHORTCUT: WINS MORE SIMPLY THAN THE STAGE'S OWN SCRIPT");
+        if (kept is { Count: > 0 }) Legend(c, lx, ly, KeptBar, "A SHORTCUT KEPT ON PURPOSE");
         c.Text(Left, ly + 36, "!", 2, Flag);
         c.Text(Left + 22, ly + 36, "FAR EASIER THAN THE STAGES AROUND IT", 2, Ink);
         c.Text(Left + 22 + PixelFont.Measure("FAR EASIER THAN THE STAGES AROUND IT", 2) + 40, ly + 36, "X  FAILED (A CRASH, OR A PLAY THAT DID NOT REPEAT)", 2, Ink);

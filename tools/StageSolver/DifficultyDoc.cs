@@ -105,7 +105,7 @@ public static class DifficultyDoc
     {
         Directory.CreateDirectory(docs);
         File.WriteAllText(Path.Combine(docs, TableFile), Table(reports, settings, kept));
-        File.WriteAllBytes(Path.Combine(docs, ChartFile), DifficultyChart.Draw(reports, kept.Blocks, kept.Stages.Keys.ToHashSet()));
+        File.WriteAllBytes(Path.Combine(docs, ChartFile), DifficultyChart.Draw(reports, kept.Blocks, settings, kept.Stages.Keys.ToHashSet()));
     }
 
     public static string Table(IReadOnlyList<StageReport> reports, SolveSettings s, Kept kept)
@@ -113,14 +113,14 @@ public static class DifficultyDoc
         var ic = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append("# Stage difficulty\n\n");
-        sb.Append("Written by the stage solver, `dotnet run --project tools/StageSolver -- --fine --docs`, which rewrites\n");
-        sb.Append("everything above \"## Blocks\"; the two last sections are kept as they stand (see the README).\n\n");
-        sb.Append(ic, $"Each stage's cut plans cut each piece once at a time every {Plan.Format(s.Step)} s from 0 to {Plan.Format(s.Until)} s, or never; a stage of\n");
-        sb.Append(ic, $"more than {s.Budget} plans is sampled (seed {s.Seed}). The win share is the share of plans that win: lower is harder.\n");
-        sb.Append("A plan is a shortcut when it wins with fewer swipes than the stage's own winning script, or with as many\n");
-        sb.Append("all made two seconds or more before that script's first swipe (the wait the stage asks for is skipped). The window\n");
-        sb.Append("is how long the tightest cut of the most forgiving winning plan may move while it still wins (grid\n");
-        sb.Append("points times the step).\n\n");
+        sb.Append("Written by the stage solver (`dotnet run --project tools/StageSolver -- --fine --docs`), which rewrites\n");
+        sb.Append("everything above \"## Blocks\"; the two last sections are a designer's and stay as they stand.\n\n");
+        sb.Append(ic, $"This run: the {s.Mode} search. A plan cuts each piece once, at a time every {Plan.Format(s.Step)} s from 0 to\n");
+        sb.Append(ic, $"{Plan.Format(s.Until)} s, or never; a stage of more than {s.Budget} plans is sampled (seed {s.Seed}). The win share is the\n");
+        sb.Append("share of plans that win: lower is harder. A shortcut wins with fewer swipes than the stage's own\n");
+        sb.Append("winning script, or with as many all made 2 s or more before that script's first swipe (it skips the\n");
+        sb.Append("wait the stage asks for). The window is how far the tightest cut of the most forgiving winning plan\n");
+        sb.Append("may move on the grid and still win (grid points times the step).\n\n");
         sb.Append("![Win share of stages 1 to 50](difficulty.png)\n\n");
         sb.Append("| stage | pieces | plans | win share | simplest winning plan | own swipes | widest window | nothing | all at once |\n");
         sb.Append("|---:|---|---|---:|---|---:|---|---|---|\n");

@@ -1,4 +1,4 @@
-using Engine.UI;
+using Engine.Host;
 
 namespace StageSolver;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Physics;
+using Engine.SceneGraph;
 using VaraVudez.Lullo;
 
 namespace StageSolver;

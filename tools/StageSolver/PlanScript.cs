@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Engine;
-using Engine.UI;
+using Engine.Host;
+using Engine.SceneGraph;
 
 namespace StageSolver;
 

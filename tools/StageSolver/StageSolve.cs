@@ -40,7 +40,16 @@ public sealed class StageSolve
         var winners = plans.Where(p => searched[p]).ToList();
         var simplest = Windows.Simplest(winners);
         var probed = space.Exhaustive ? winners : Probed(winners, simplest);
-        if (!space.Exhaustive) await ProbeWindows(probed, space.Grid);
+        // Probing a sampled stage's windows plays the neighbours of its simplest winner, which may
+        // win earlier: the simplest is then sought again among every plan played.
+        for (int round = 0; !space.Exhaustive && round < 6; round++)
+        {
+            await ProbeWindows(probed, space.Grid);
+            var better = Windows.Simplest(_results.Where(r => r.Value.Ending == Ending.Won).Select(r => r.Key));
+            if (better == simplest) break;
+            simplest = better;
+            probed = new[] { simplest! }.Concat(probed.Where(p => p != simplest)).ToList();
+        }
         var widest = probed.Where(p => p.Cuts > 0)
             .Select(p => (Plan: p, Points: Windows.Points(p, space.Grid, Won) ?? 0))
             .OrderByDescending(x => x.Points).ThenBy(x => x.Plan.Cuts).ThenBy(x => x.Plan.ToString(), StringComparer.Ordinal)
