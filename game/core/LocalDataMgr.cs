@@ -104,8 +104,9 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"LocalDataMgr: cannot read the save {DataPath}: {e.Message}");
-            SetAside();
+            var kept = SetAside();
+            Log.Error($"LocalDataMgr: cannot read the save {DataPath}: {e.Message.TrimEnd('.')}; " +
+                      (kept != null ? $"it was kept as {kept} and " : "") + "the game starts with a new record");
             return "";
         }
     }
