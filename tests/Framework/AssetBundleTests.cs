@@ -151,6 +151,18 @@ public sealed class AssetBundleTests : FrameworkTest
     }
 
     [Fact]
+    public void ASecondLoadOfARegisteredAssetDoesNotAskItsBundle()
+    {
+        var panel = SAssetBundleManager.LoadAsset(A, "panela");
+        Assert.NotNull(panel);
+        // Closed under the manager's feet, the bundle could give nothing more: the registry still serves what it holds.
+        Runtime.Bundles.Loaded.Single(b => b.Name == "screens.a.ld").Unload(false);
+        EngineLog.Recent.Clear();
+        Assert.Same(panel, SAssetBundleManager.LoadAsset(A, "panela"));
+        Assert.Empty(Lines());
+    }
+
+    [Fact]
     public void LoadingAllAfterOneSingleLoadGivesOnlyWhatIsRegistered()
     {
         var extra = SAssetBundleManager.LoadAsset(A, "extra");

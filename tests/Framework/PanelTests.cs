@@ -151,6 +151,19 @@ public sealed class PanelTests : FrameworkTest
     }
 
     [Fact]
+    public void AClosingPanelWhoseObjectIsActiveAgainWhenItsTimeComesIsKept()
+    {
+        var panel = Open();
+        panel.Close();
+        // Shown without Show (its object switched on by a screen of its own): the pending close still runs.
+        Host.RunSeconds(30);
+        panel.SceneObject.SetActive(true);
+        Host.RunSeconds(31);
+        Assert.False(panel.SceneObject.IsDestroyed);
+        Assert.Same(panel, Win.GetChildPanel("TestPanel"));
+    }
+
+    [Fact]
     public void ShowingAClosingPanelCallsTheCloseOffSoALaterHideOrCloseKeepsItItsFullTime()
     {
         var hidden = Open();

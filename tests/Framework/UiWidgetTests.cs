@@ -115,6 +115,21 @@ public sealed class UiWidgetTests : UiTest
         Assert.Equal((!startOn, startOn), (on.ActiveSelf, off.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData("on On ON off Off OFF", "ON", "OFF")]
+    [InlineData("on On off Off", "On", "Off")]
+    [InlineData("off on", "on", "off")]
+    public void AnOnOffButtonWithSeveralSpellingsTakesTheCapitalsFirst(string children, string onName, string offName)
+    {
+        var nodes = string.Join(", ", children.Split(' ').Select(n => $$"""{ "name": "{{n}}", "layer": "UI" }"""));
+        Files.Write("UI/Toggle.json", $$"""
+            { "layer": "UI", "components": [ { "type": "UiRect", "SizeDelta": [100, 100] }, { "type": "Image" }, { "type": "SButtonOnOrOff" } ],
+              "children": [ {{nodes}} ] }
+            """);
+        var toggle = Template("UI/Toggle").Instantiate(Canvas.Transform).GetComponent<SButtonOnOrOff>()!;
+        Assert.Equal((onName, offName), (toggle.OnObj!.Name, toggle.OffObj!.Name));
+    }
+
     [Fact]
     public void APassThroughLayerHandsPressReleaseAndOneClickToWhatLiesBeneath()
     {

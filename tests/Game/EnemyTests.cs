@@ -22,6 +22,7 @@ public sealed class EnemyTests : HazardTest
 
     static readonly (string, string)[] Fixtures = Shared(
         ("Fixtures/Grunt.json", Scene(Ground(-4, 4, 0), Enemy("Grunt", 0, 0.5f))),
+        ("Fixtures/LoneShooter.json", Scene(Ground(-4, 4, 0), Enemy("Killer", 0, 0.5f, "Killer"))),
         ("Fixtures/Shooter.json", Scene(Ground(-6, 6, 0), Enemy("Killer", -2, 0.5f, "Killer"), Character(2, 0.5f))),
         ("Fixtures/Charge.json", Scene(Ground(-6, 6, 0), Bear, Enemy("Grunt", 1.5f, 0.5f), Character(5, 0.5f))),
         ("Fixtures/Trap.json", Scene(Ground(-6, 6, 0), Ground(-3, -1, 3, "Ledge"), Enemy("Killer", -2, 3.5f, "Killer"), Character(2, 0.5f), Enemy("Grunt", 4, 0.5f),
@@ -140,6 +141,26 @@ public sealed class EnemyTests : HazardTest
         Watch(90);
         Assert.Equal(2, fired.Count);
         Assert.Equal("idle", killer.Anim!.CurrentState);
+    }
+
+    [Fact]
+    public void AShooterKnockedMoreThanHalfAUnitFromWhereItStoodStaysUprightFromThenOn()
+    {
+        Build("LoneShooter");
+        var shooter = Find("Killer");
+        var body = shooter.GetComponent<RigidBody2D>()!;
+        body.FreezeRotation = false;
+        Host.Step();
+        shooter.Transform.Position = new Vector3(0.4f, 0.5f, 0);
+        Host.Step(2);
+        Assert.False(body.FreezeRotation);
+        shooter.Transform.Position = new Vector3(-0.6f, 0.5f, 0);
+        Host.Step();
+        Assert.True(body.FreezeRotation);
+        // Back where it stood, it stays frozen.
+        shooter.Transform.Position = new Vector3(0, 0.5f, 0);
+        Host.Step(2);
+        Assert.True(body.FreezeRotation);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Engine.FrameLoop;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.SceneGraph;
 using KelpEngine;
@@ -81,6 +82,25 @@ public sealed class RopeCutterTests : GameTest
         Knife.Transform.Position = new Vector3(_scene.Transform.Find("Chain/Seg2")!.Position.XY(), 0);
         Host.Step(2);
         Assert.True(_scene.Transform.Find("Chain/Seg2") == null);
+    }
+
+    [Fact]
+    public void TheTrailVanishesOnReleaseAndShowsAgainOnlyOnceAPressHasLastedAFewFrames()
+    {
+        Build();
+        var trail = Knife.GetComponent<TrailRenderer>()!;
+        Assert.Equal(0f, trail.Time);
+        var p = StageFixtures.Screen(new Vector2(0, -3));
+        Host.PointerDown(p);
+        // The knife jumps to the finger: no streak from where it was.
+        Host.Step(2);
+        Assert.Equal(0f, trail.Time);
+        // 0.05 s after the press the trail has its template's length again.
+        Host.Step(3);
+        Assert.Equal(0.2f, trail.Time);
+        Host.PointerUp(p);
+        Host.Step();
+        Assert.Equal(0f, trail.Time);
     }
 
     [Fact]

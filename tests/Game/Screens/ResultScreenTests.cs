@@ -108,6 +108,29 @@ public sealed class ResultScreenTests : ScreenTest
         Assert.DoesNotContain("Insert", Analytics());
     }
 
+    sealed class FixedRandom(double value) : Random
+    {
+        public override double NextDouble() => value;
+    }
+
+    [Fact]
+    public void TheSecondFiveCoinsScatterToTheOtherSideOfTheMidpoint()
+    {
+        var result = Win(2);
+        var anim = result.CoinAnimObj!.GetComponent<CoinScreenAnim>()!;
+        // Every draw the same: each coin's offset is (+0.8, +0.8), so only the side tells the halves apart.
+        anim.Random = new FixedRandom(0.9);
+        var coins = Enumerable.Range(0, 10).Select(i => anim.Transform.GetChild(i)).ToArray();
+        Click("Btn_Continue");
+        Host.RunSeconds(0.3f);
+        // Coins i and i + 5 leave at the same moment; the first heads for the midpoint plus the offset, the second minus it.
+        foreach (var i in new[] { 0, 1 })
+        {
+            var apart = coins[i].Position - coins[i + 5].Position;
+            Assert.True(apart.X > 0.1f && apart.Y > 0.1f, $"coin {i} should be up and right of coin {i + 5}, they are {apart} apart");
+        }
+    }
+
     [Fact]
     public void TheCoinsBurstAroundTheMidpointAndAllEndOnTheCounter()
     {
