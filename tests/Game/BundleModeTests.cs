@@ -39,6 +39,9 @@ public sealed class BundleModeTests() : GameTest(shipped: true)
         Assert.True(SAssetBundleManager.IsLoadAssetBundle("ui.uimenu.ld"));
         var stage = SAssetBundleManager.LoadAsset("prefabs.stages", "stage1") as Template;
         Assert.StartsWith(Path.Combine(DataDir, "Windows", "prefabs.stages.ld"), stage?.FilePath);
+        // The cross-promotion screens, which the game itself never opens, come from bundles too.
+        Assert.StartsWith(Path.Combine(DataDir, "Windows", "adui.ld"), SResources.Load<Template>(UiInsertPanel.ResPathName)?.FilePath);
+        Assert.StartsWith(Path.Combine(DataDir, "Windows", "adres.ui.ld"), SResources.Load<Template>(UiVideoPanel.ResPathName)?.FilePath);
         Assert.DoesNotContain(EngineLog.Recent.Snapshot(), l => l.Severity == LogSeverity.Error);
         // Whatever the game asked the facade for was in a bundle.
         Assert.DoesNotContain(EngineLog.Recent.Snapshot(), l => l.Text.Contains("ManifestAsset Is Not Load") || l.Text.Contains("res not contain"));
