@@ -50,16 +50,7 @@ public sealed class StageCheckerFairnessTests
         Assert.Null(SwipeCheck.Line(new List<Vector2[]>()));
     }
 
-    static Stage File(string extra) => Stage.Read(Encoding.UTF8.GetBytes("""
-        sky day
-        house at 1.75,-3
-        floor x -3..3 top -3 earth
-        walk
-        beam x -3..3 y 3.8
-        character at -0.6,0.7
-        rope from -0.6,3.8
-
-        """ + extra), "stages/Stage7.stage", 7);
+    static Stage File(string extra) => Stage.Read(Encoding.UTF8.GetBytes(StageFileTests.Good + "\n" + extra), "stages/Stage7.stage", 7);
 
     static readonly List<(string, Expect)> Scripts = new() { ("/s/Stage7/lose.txt", Expect.Lose), ("/s/Stage7/win.txt", Expect.Win) };
 

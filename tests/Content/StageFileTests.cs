@@ -37,8 +37,8 @@ public sealed class StageFileTests
             Assert.Empty(spec.Kinds.Intersect(spec.Fields.Select(f => f.Word)));
     }
 
-    // A small stage that expands; each case below breaks one line of it or adds one.
-    const string Good = """
+    /// <summary>A small stage that expands; each case below breaks one line of it or adds one.</summary>
+    internal const string Good = """
         sky day
         house at 1.75,-3
         floor x -3..3 top -3 earth

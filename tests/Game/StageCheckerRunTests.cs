@@ -1,31 +1,16 @@
-using KelpEngine;
 using StageChecker;
+using Tests.Support;
 using VaraVudez.Lullo;
 
 namespace Tests.Game;
 
 /// <summary>The stage checker's fairness runs on shipped stages, played from boot in this process as its children play them.</summary>
-public sealed class StageCheckerRunTests : IDisposable
+public sealed class StageCheckerRunTests() : GameTest(shipped: true)
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "lullo-tests", Guid.NewGuid().ToString("N"));
-
-    public StageCheckerRunTests()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-        if (Directory.Exists(_data)) Directory.Delete(_data, true);
-    }
-
     [Fact]
     public void OneSwipeThroughStageNinesTwoRopesDropsTheCharacterBeforeTheWeightAndLoses()
     {
-        using var run = StageRun.Boot(9, _data);
+        using var run = StageRun.Boot(9, DataDir);
         Assert.True(run.Start());
         var ropes = SwipeCheck.Ropes(SceneMgr.Instance.StageObj!);
         Assert.Equal(2, ropes.Count);
@@ -39,7 +24,7 @@ public sealed class StageCheckerRunTests : IDisposable
     [Fact]
     public void TheCannonsBreechOnStageFourteenIsOutsideTheViewAndTheCharacterIsWatchedThroughTheWin()
     {
-        using var run = StageRun.Boot(14, _data);
+        using var run = StageRun.Boot(14, DataDir);
         Assert.True(run.Start());
         Assert.Equal(new[] { "cannon Cannon (line 8) reaches x -3.37 (the view is x -2.93 to 2.93, y -5.2 to 5.2)" }, run.PiecesOutside());
         var watch = run.WatchCharacter();
@@ -51,7 +36,7 @@ public sealed class StageCheckerRunTests : IDisposable
     [Fact]
     public void StageFoursWinningSwingCarriesTheCharacterPastTheRightEdge()
     {
-        using var run = StageRun.Boot(4, _data);
+        using var run = StageRun.Boot(4, DataDir);
         Assert.True(run.Start());
         var watch = run.WatchCharacter();
         var win = File.ReadAllText(Path.Combine(Checks.FindSolutions()!, "Stage4", "win.txt"));

@@ -18,9 +18,8 @@ public sealed class StageReloadTests : GameTest
     readonly List<string> _said = new();
     int _saves;
 
-    public StageReloadTests()
+    public StageReloadTests() : base(shipped: true)
     {
-        Files.Store.AddRoot(Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), "assets/Resources");
         _stages = Path.Combine(Files.Root, "stages");
         Directory.CreateDirectory(_stages);
         foreach (var f in Directory.GetFiles(StageFolder.Find()!, "*" + StageFolder.Extension)) File.Copy(f, Path.Combine(_stages, Path.GetFileName(f)));

@@ -42,29 +42,28 @@ public abstract class ToCharacterPiece : Piece
     protected abstract void Lay(StageLayout s, Stage stage);
 }
 
-[Piece("rope", "a rope from an anchor on the beam down to the character's knot")]
-public sealed class RopePiece : ToCharacterPiece
+/// <summary>A rope or chain to the character from an anchor the line gives.</summary>
+public abstract class AnchoredPiece : ToCharacterPiece
 {
-    public override string? DefaultName => "Rope";
-
-    [Field("the anchor it hangs from (moved along the rope so that it ends at the knot)", Required = true)]
+    [Field("the anchor it hangs from (moved along it so that it ends at the knot)", Required = true)]
     public Vector2 From { get; set; }
 
-    protected override float SegmentLength => Kit.SegmentLength;
     internal override Vector2 Anchor(Stage stage) => From;
+}
+
+[Piece("rope", "a rope from an anchor on the beam down to the character's knot")]
+public sealed class RopePiece : AnchoredPiece
+{
+    public override string? DefaultName => "Rope";
+    protected override float SegmentLength => Kit.SegmentLength;
     protected override void Lay(StageLayout s, Stage stage) => s.RopeToCharacter(Name, From);
 }
 
 [Piece("chain", "a chain from an anchor down to the character's knot: a touch of the knife breaks it")]
-public sealed class ChainPiece : ToCharacterPiece
+public sealed class ChainPiece : AnchoredPiece
 {
     public override string? DefaultName => "Chain";
-
-    [Field("the anchor it hangs from (moved along the chain so that it ends at the knot)", Required = true)]
-    public Vector2 From { get; set; }
-
     protected override float SegmentLength => Kit.LinkLength;
-    internal override Vector2 Anchor(Stage stage) => From;
     protected override void Lay(StageLayout s, Stage stage) => s.ChainToCharacter(Name, From);
 }
 
