@@ -71,6 +71,7 @@ public sealed class PauseManager : KilnSingleton<PauseManager>
     {
         if (IsPaused) return;
         IsPaused = true;
+        Log.Info("Pause: game time and sound stop");
         _scaleBefore = Runtime.Clock.TimeScale;
         Runtime.Clock.TimeScale = 0;
         AudioSystem.Of(Runtime).Paused = true;
@@ -86,6 +87,7 @@ public sealed class PauseManager : KilnSingleton<PauseManager>
     {
         if (!IsPaused) return;
         IsPaused = false;
+        Log.Info("Pause: the game goes on");
         PanelRoot.PopPanel?.GetChildPanel<UiPausePanel>()?.CloseImmediate();
         Runtime.Clock.TimeScale = _scaleBefore;
         AudioSystem.Of(Runtime).Paused = false;

@@ -1,4 +1,5 @@
 using Engine.FrameLoop;
+using Engine.Logging;
 using Engine.Resources;
 
 namespace Engine.Audio;
@@ -67,6 +68,18 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Sources this answers true for are silent, whatever their own volume (a game's sound switch
+    /// over sources it does not own). Call <see cref="RefreshAll"/> when its answer changes.
+    /// </summary>
+    public Func<AudioSource, bool>? Silenced { get; set; }
+
+    /// <summary>Recomputes every voice's volume and pause.</summary>
+    public void RefreshAll()
+    {
+        foreach (var v in _voices) Refresh(v);
+    }
+
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
     internal AudioVoice? Start(AudioClip? clip, AudioSource? source, float volumeScale, bool loop)
@@ -77,7 +90,24 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         v.Paused = _paused || (source?.IsPaused ?? false);
         _voices.Add(v);
         _backend.Start(v);
+        Trace(v);
         return v;
+    }
+
+    // One log line a one-shot, stamped with where the device has got to in a loop that plays: a
+    // recording of the output can then be matched to the game's sounds, whatever the machine's load.
+    void Trace(AudioVoice started)
+    {
+        if (started.Loop) return;
+        foreach (var v in _voices)
+        {
+            if (!v.Loop || v.Finished) continue;
+            double played = _backend.PlayedSeconds(v);
+            if (played < 0) continue;
+            EngineLog.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"sound: {started.Clip.Name} starts at {played:0.000} s into {v.Clip.Name}"));
+            return;
+        }
     }
 
     internal void Finish(AudioVoice v)
@@ -102,7 +132,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     float VolumeOf(AudioVoice v)
     {
         var s = v.Source;
-        float source = s == null ? 1f : s.Mute ? 0f : s.Volume;
+        float source = s == null ? 1f : s.Mute || (Silenced?.Invoke(s) ?? false) ? 0f : s.Volume;
         return v.VolumeScale * source * _listenerVolume;
     }
 

@@ -20,4 +20,7 @@ public interface IAudioBackend
 
     /// <summary>Once a frame, after the frame's sound requests (streams need feeding).</summary>
     void OnFrame();
+
+    /// <summary>Seconds of a looping voice the device has played (its own clock, not the game's); negative when unknown.</summary>
+    double PlayedSeconds(AudioVoice voice) => -1;
 }

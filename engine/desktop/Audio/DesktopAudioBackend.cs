@@ -188,6 +188,9 @@ public sealed class DesktopAudioBackend : IAudioBackend, IDisposable
         return false;
     }
 
+    public double PlayedSeconds(AudioVoice voice) =>
+        voice.BackendData is Voice { Started: true, Streaming: true } v ? GetMusicTimePlayed(v.Music) : -1;
+
     public void OnFrame()
     {
         foreach (var v in _streams) UpdateMusicStream(v.Music);

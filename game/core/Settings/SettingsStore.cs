@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Audio;
 using Engine.Json;
 using KelpEngine;
 
@@ -98,15 +99,24 @@ public static class SettingsStore
         Save();
     }
 
-    /// <summary>Mutes the channels the switches turn off, and starts the music loop if it is not playing yet.</summary>
+    /// <summary>
+    /// Mutes the channels the switches turn off, and starts the music loop if it is not playing yet.
+    /// The sound switch also silences the sources outside the sound manager (the knife's cut).
+    /// </summary>
     public static void Apply()
     {
         var sound = SSoundManager.Instance;
         sound.OnceAudioSource.Mute = !Current.Sound;
         sound.LoopAudioSourc.Mute = !Current.Sound;
         sound.BgAudioSource.Mute = !Current.Music;
+        var audio = AudioSystem.Of(sound.Runtime);
+        var music = sound.BgAudioSource;
+        audio.Silenced = s => !Current.Sound && !ReferenceEquals(s, music);
+        audio.RefreshAll();
         // The loop runs muted while the switch is off, so turning it on brings it back where it is.
-        if (!sound.BgAudioSource.IsPlaying && ClipsManager.BgClip != null) SSoundManager.PlayBgSound(ClipsManager.BgClip);
+        if (sound.BgAudioSource.IsPlaying || ClipsManager.BgClip == null) return;
+        SSoundManager.PlayBgSound(ClipsManager.BgClip);
+        Log.Info("Music: the background loop starts");
     }
 
     static void Save()

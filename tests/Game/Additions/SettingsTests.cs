@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Text;
 using Engine.FrameLoop;
 using Engine.Host;
@@ -66,6 +67,25 @@ public sealed class SettingsTests : ScreenTest
         host.Runtime.GetSystem<UiSystem>()!.EnsureLayout();
         var rect = o.GetComponent<UiRect>()!;
         host.Click(rect.Canvas!.WorldToScreen(rect.WorldCenter));
+    }
+
+    [Fact]
+    public void TheSoundSwitchAlsoSilencesSourcesOutsideTheSoundManagerButNotTheMusic()
+    {
+        BootToMenu();
+        var knife = Runtime.CreateObject("knife").AddComponent<AudioSource>();
+        var clip = Tests.Support.Sounds.Silence("cut", 1f);
+        knife.PlayOneShot(clip);
+        var audio = AudioSystem.Of(Runtime);
+        AudioVoice Voice(AudioSource s) => audio.Voices.Last(v => v.Source == s);
+        Assert.Equal(1f, Voice(knife).Volume);
+        Click("Btn_Sound");
+        Assert.Equal(0f, Voice(knife).Volume);
+        knife.PlayOneShot(clip);
+        Assert.Equal(0f, Voice(knife).Volume);
+        Assert.True(Voice(Sound.BgAudioSource).Volume > 0);
+        Click("Btn_Sound");
+        Assert.Equal(1f, Voice(knife).Volume);
     }
 
     [Fact]
