@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.FrameLoop;
 using Engine.Host;
 using Engine.Physics;
 using Engine.Resources;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 using Engine.App;
 using Engine.Logging;
 using Engine.Web;

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Native;
 
 namespace KelpEngine;

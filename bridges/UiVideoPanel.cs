@@ -1,7 +1,5 @@
-using Engine;
 using Engine.App;
 using Engine.SceneGraph;
-using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.Video;
 

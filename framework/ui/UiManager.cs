@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine.App;
 using Engine.FrameLoop;
-using Engine.SceneGraph;
 using Engine.UI;
 
 namespace KelpEngine;

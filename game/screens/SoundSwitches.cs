@@ -1,4 +1,3 @@
-using Engine.FrameLoop;
 using Engine.SceneGraph;
 using Engine.UI.Widgets;
 using KelpEngine;

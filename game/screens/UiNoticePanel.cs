@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.SceneGraph;
 using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Widgets;

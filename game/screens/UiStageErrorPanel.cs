@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.SceneGraph;
-using Engine.UI.Graphics;
 using Engine.UI.Widgets;
 using KelpEngine;
 

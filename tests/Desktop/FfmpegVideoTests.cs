@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Engine.Desktop.Video;
-using Engine.Resources;
 using Engine.Video;
 using PromoBuilder;
 using Tests.Support;

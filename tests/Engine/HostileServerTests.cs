@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.IO.Compression;
-using Engine;
 using Engine.Web;
 using KelpEngine;
 using Tests.Support;

@@ -1,9 +1,7 @@
-using Engine;
 using Engine.UI;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;
-using Engine.Resources;
 using Engine.Resources.Bundles;
 using Engine.Logging;
 using Engine.FrameLoop;

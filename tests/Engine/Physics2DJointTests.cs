@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Physics;
-using Engine.Resources;
 using Engine.SceneGraph;
 
 namespace Tests.Engine;

@@ -1,4 +1,3 @@
-using Engine.Resources;
 using Engine.SceneGraph;
 using Engine.UI.Graphics;
 using Engine.Video;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.FrameLoop;
 using Engine.Host;
 using Engine.Logging;
 using Engine.SceneGraph;

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
 using Engine.Desktop;
 using Engine.Desktop.Fonts;
 using Engine.Animation;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Physics;
 using Engine.SceneGraph;
 using VaraVudez.Lullo;
 

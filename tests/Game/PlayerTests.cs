@@ -3,7 +3,6 @@ using Engine.App;
 using Engine.Audio;
 using Engine.FrameLoop;
 using Engine.Rendering;
-using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;
 using VaraVudez.Lullo;

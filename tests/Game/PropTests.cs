@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.FrameLoop;
 using Engine.Physics;
-using Engine.Resources;
 using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;

@@ -5,7 +5,6 @@ using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Resources;
 using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Support;

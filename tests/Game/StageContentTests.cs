@@ -1,5 +1,4 @@
 using Engine.Animation;
-using Engine.Host;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Rendering;

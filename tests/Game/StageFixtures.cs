@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Engine.Physics;
 using Engine.Rendering;
 
 namespace Tests.Game;

@@ -1,4 +1,3 @@
-using Engine.Logging;
 using Engine.Resources;
 using KelpEngine;
 using Lullo.App;

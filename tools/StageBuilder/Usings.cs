@@ -1,13 +1,10 @@
 global using Engine.Animation;
 global using Engine.Audio;
-global using Engine.Input;
 global using Engine.Mathematics;
 global using Engine.Physics;
-global using Engine.Physics3D;
 global using Engine.Rendering;
 global using Engine.Resources;
 global using Engine.SceneGraph;
-global using Engine.UI.Graphics;
 global using VaraVudez.Lullo;
 global using VaraVudez.Lullo.Rope2D;
 global using StageBuilder.Content;

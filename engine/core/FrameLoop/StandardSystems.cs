@@ -5,7 +5,6 @@ using Engine.Physics;
 using Engine.Physics3D;
 using Engine.Rendering;
 using Engine.Tweening;
-using Engine.Video;
 
 namespace Engine.FrameLoop;
 

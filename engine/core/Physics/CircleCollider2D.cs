@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.SceneGraph;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Engine.Physics;

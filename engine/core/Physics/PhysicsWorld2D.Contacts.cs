@@ -1,6 +1,5 @@
 using Engine.FrameLoop;
 using Engine.Logging;
-using Engine.Physics3D;
 using Engine.SceneGraph;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Vector2 = System.Numerics.Vector2;

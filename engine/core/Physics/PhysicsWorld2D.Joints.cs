@@ -1,4 +1,3 @@
-using Engine.FrameLoop;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Physics3D;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Logging;
 using Engine.Mathematics;
-using Engine.SceneGraph;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;

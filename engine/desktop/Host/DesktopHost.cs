@@ -6,7 +6,6 @@ using Engine.Desktop.Render;
 using Engine.Desktop.Ui;
 using Engine.FrameLoop;
 using Engine.Logging;
-using Engine.Rendering;
 using Engine.Video;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

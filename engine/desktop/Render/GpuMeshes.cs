@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Logging;
-using Engine.Rendering;
 using static Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 

@@ -3,7 +3,6 @@ using Engine.App;
 using Engine.FrameLoop;
 using Engine.Host;
 using Engine.Logging;
-using Engine.SceneGraph;
 using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Widgets;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Engine.App;
-using Engine.FrameLoop;
 using Engine.Mathematics;
-using Engine.SceneGraph;
 using Engine.UI.Graphics;
 using Engine.UI;
 using KelpEngine;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.FrameLoop;
 using Engine.Input;
-using Engine.SceneGraph;
 using KelpEngine;
 using Tests.Game.Screens;
 using VaraVudez.Lullo;

@@ -1,10 +1,8 @@
 using Engine.Audio;
 using System.Text;
-using Engine.FrameLoop;
 using Engine.Host;
 using Engine.Input;
 using Engine.Logging;
-using Engine.SceneGraph;
 using Engine.UI;
 using KelpEngine;
 using Tests.Game.Screens;

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.App;
 using Engine.Resources;
 using Engine.Video;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.App;
 using Engine.Audio;
-using Engine.SceneGraph;
 using KelpEngine;
 using VaraVudez.Lullo;
 

@@ -1,6 +1,5 @@
 using Engine.FrameLoop;
 using Engine.Input;
-using Engine.SceneGraph;
 using Engine.UI.Events;
 
 namespace Engine.UI.Widgets;
