@@ -264,9 +264,9 @@ public sealed class WindowRenderTests
             driver.Doomed = Sprite(rt, "doomed", 1.5f);
         }, 6 + RenderSystem.TemporaryKeepFrames + TextureCache.SweepFrames * 2, (host, _) =>
         {
-            // The kept picture and the effect's two targets of the last size; nothing of the
-            // destroyed picture or of the five sizes before.
-            Assert.Equal(3, host.Renderer.Textures.Count);
+            // The kept picture and the camera's picture of the last size (its one effect draws
+            // straight to the screen); nothing of the destroyed picture or of the five sizes before.
+            Assert.Equal(2, host.Renderer.Textures.Count);
         });
     }
 

@@ -248,6 +248,7 @@ public sealed partial class SceneRenderer
 
     public unsafe void Blit(Texture source, RenderTarget? destination, Material? material, int pass)
     {
+        if (ReferenceEquals(destination, _cameraOutput)) destination = null;
         if (Textures.Get(source) is not { } src) return;
         var saved = _output;
         var target = destination != null ? (Textures.Target(destination).Id, 0, 0, destination.Width, destination.Height) : saved;
@@ -255,6 +256,10 @@ public sealed partial class SceneRenderer
         SetMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        // A step into a target replaces what it held (unless its shader blends); only the camera's
+        // last step is laid over what lies below.
+        bool replace = destination != null && material?.Shader.IsTransparent != true;
+        if (replace) Rlgl.DisableColorBlend();
         bool bottomUp = TextureCache.BottomUp(source);
         var programs = new List<RlShader?>();
         if (material == null || material.Shader.IsBuiltIn) programs.Add(null);
@@ -288,6 +293,7 @@ public sealed partial class SceneRenderer
             Rlgl.DrawRenderBatchActive();
             if (program != null) EndShaderMode();
         }
+        if (replace) Rlgl.EnableColorBlend();
         Bind(saved);
     }
 }

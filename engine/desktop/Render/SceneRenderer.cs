@@ -28,6 +28,9 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
     readonly List<(Renderer R, float Depth)> _transparent = new();
     readonly List<Vector3> _ribbon = new();
     readonly List<Engine.Mathematics.Color> _ribbonColors = new();
+
+    // Stands for the picture being drawn when handed to a camera's last effect as its destination.
+    readonly RenderTarget _cameraOutput = new(1, 1, "Camera output");
     RlMaterial _material;
     Matrix4x4 _viewProjection;
     Vector3 _cameraPosition, _cameraForward;
@@ -132,10 +135,22 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             DrawDepthNormals(cam, (target.Id, 0, 0, output.W, output.H));
             AfterContent(cam, system);
             var current = source;
-            foreach (var effect in effects)
+            for (int i = 0; i < effects.Count; i++)
             {
-                var next = system.GetTemporary(output.W, output.H);
-                _output = (Textures.Target(next).Id, 0, 0, output.W, output.H);
+                var effect = effects[i];
+                RenderTarget next;
+                if (i == effects.Count - 1)
+                {
+                    // The last effect draws straight into the camera's output: one full-screen copy fewer.
+                    if (_cameraOutput.Width != output.W || _cameraOutput.Height != output.H) _cameraOutput.Resize(output.W, output.H);
+                    next = _cameraOutput;
+                    _output = output;
+                }
+                else
+                {
+                    next = system.GetTemporary(output.W, output.H);
+                    _output = (Textures.Target(next).Id, 0, 0, output.W, output.H);
+                }
                 try
                 {
                     effect.OnRenderImage(current, next);
@@ -149,8 +164,6 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
                 current = next;
             }
             _output = output;
-            Blit(current, null, null, -1);
-            system.ReleaseTemporary(current);
         }
         _context.Camera = cam;
         UseCameraSpace(cam);
@@ -258,7 +271,16 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
         _pixelsPerUnit = cam.Orthographic ? h / (2 * System.Math.Max(1e-4f, cam.OrthographicSize)) : 0;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        UseCoverageBlend();
+    }
+
+    // Colour blends by alpha as usual, while alpha adds up coverage: a picture handed to full-screen
+    // effects stays opaque behind glass, instead of letting black or a stale target show through it.
+    static void UseCoverageBlend()
+    {
+        const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
     internal void UseScreenSpace(Camera? cam)
