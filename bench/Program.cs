@@ -14,6 +14,7 @@ public static class Program
         ["stage"] = StageBench.Run,
         ["video"] = VideoBench.Run,
         ["solver"] = SolverBench.Run,
+        ["effects"] = EffectsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -25,7 +25,11 @@ public static class WindowRun
     }
 
     /// <summary>Exit code of the run; check gets the host and the final picture (top-left origin, logical size times scale).</summary>
-    public static int Frames(Action<Runtime> setup, int frames, Action<DesktopHost, Picture> check, IRenderPass? pass = null)
+    public static int Frames(Action<Runtime> setup, int frames, Action<DesktopHost, Picture> check, IRenderPass? pass = null) =>
+        Frames(setup, frames, check, pass, null);
+
+    static int Frames(Action<Runtime> setup, int frames, Action<DesktopHost, Picture> check, IRenderPass? pass,
+                      Func<DesktopHost, int, bool>? afterFrame)
     {
         EnsureWindow();
         var dataDir = Path.Combine(Path.GetTempPath(), "lullo-tests", "window-" + Guid.NewGuid().ToString("N"));
@@ -41,7 +45,7 @@ public static class WindowRun
             LogConsole = false,
             LogFile = false,
             OnStart = host => setup(host.Runtime),
-            AfterFrame = (host, frame) =>
+            AfterFrame = afterFrame ?? ((host, frame) =>
             {
                 if (frame < frames) return true;
                 try
@@ -54,7 +58,7 @@ public static class WindowRun
                     failure = e;
                 }
                 return false;
-            },
+            }),
         };
         if (pass != null) options.Passes.Add(_ => pass);
         int code = DesktopHost.RunInOpenWindow(options);
@@ -67,6 +71,28 @@ public static class WindowRun
         }
         if (failure != null) throw new Xunit.Sdk.XunitException($"window check failed: {failure}");
         return code;
+    }
+
+    /// <summary>
+    /// Runs a scene frame after frame until step returns false; step may change the scene and take
+    /// pictures (<see cref="Snapshot.Take"/>) between frames. A failure inside step fails the test.
+    /// </summary>
+    public static void Sequence(Action<Runtime> setup, Func<DesktopHost, int, bool> step, int maxFrames = 600)
+    {
+        Exception? failure = null;
+        Frames(setup, int.MaxValue, (_, _) => { }, null, (host, frame) =>
+        {
+            try
+            {
+                return frame < maxFrames && step(host, frame);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+                return false;
+            }
+        });
+        if (failure != null) throw new Xunit.Sdk.XunitException($"window check failed: {failure}");
     }
 
     /// <summary>An orthographic camera showing world units as 100 logical points (720 x 1280 points: 7.2 x 12.8 units).</summary>
@@ -109,6 +135,72 @@ public sealed class Picture(Image image)
     {
         float s = Width / 720f;
         return Pixel((int)((360 + worldX * 100) * s), (int)((640 - worldY * 100) * s));
+    }
+}
+
+/// <summary>The logical screen's pixels as drawn so far this frame, copied (RGBA rows from the top).</summary>
+public sealed class Snapshot
+{
+    readonly byte[] _rgba;
+
+    Snapshot(byte[] rgba, int width, int height)
+    {
+        _rgba = rgba;
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public static Snapshot Take(DesktopHost host)
+    {
+        using var shot = host.CaptureScreen();
+        var image = shot.Image;
+        var bytes = new byte[image.Width * image.Height * 4];
+        for (int y = 0, i = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++, i += 4)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (c.R, c.G, c.B, c.A);
+            }
+        return new Snapshot(bytes, image.Width, image.Height);
+    }
+
+    public (int R, int G, int B) Pixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (_rgba[i], _rgba[i + 1], _rgba[i + 2]);
+    }
+
+    /// <summary>Brightness 0..1 of a pixel (Rec. 709 weights).</summary>
+    public double Luminance(int x, int y)
+    {
+        var (r, g, b) = Pixel(x, y);
+        return (0.2126 * r + 0.7152 * g + 0.0722 * b) / 255.0;
+    }
+
+    /// <summary>The mean brightness of the square of half-size r around a pixel.</summary>
+    public double Patch(int x, int y, int r = 3)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+            {
+                int px = Math.Clamp(x + dx, 0, Width - 1), py = Math.Clamp(y + dy, 0, Height - 1);
+                sum += Luminance(px, py);
+                n++;
+            }
+        return sum / n;
+    }
+
+    /// <summary>The pixel showing a world point through a camera drawing the whole screen.</summary>
+    public (int X, int Y) PixelOf(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        float k = Width / (float)camera.PixelRect.Width;
+        return ((int)MathF.Round(s.X * k), (int)MathF.Round((camera.PixelRect.Height - s.Y) * k));
     }
 }
 

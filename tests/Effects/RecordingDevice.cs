@@ -1,0 +1,33 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Resources;
+
+namespace Tests.Effects;
+
+/// <summary>
+/// A drawing device that only writes down each full-screen draw: where from and to, which pass, and
+/// the material's vectors and floats at that moment; it can claim a shader does not compile.
+/// </summary>
+public sealed class RecordingDevice : IRenderDevice
+{
+    public sealed record Draw(Texture Source, RenderTarget? Destination, Material? Material, int Pass, IReadOnlyDictionary<string, object> Properties)
+    {
+        public Vector4 Vector(string name) => Properties.TryGetValue(name, out var v) && v is Vector4 x ? x : Vector4.Zero;
+
+        public float Float(string name) => Properties.TryGetValue(name, out var v) && v is float f ? f : float.NaN;
+
+        public override string ToString() => $"{Source.Name} -> {Destination?.Name} pass {Pass}";
+    }
+
+    public readonly List<Draw> Draws = new();
+    public readonly HashSet<string> Failing = new();
+    public bool ImageEffects = true;
+
+    public bool SupportsImageEffects => ImageEffects;
+
+    public string? Prepare(Shader shader) => Failing.Contains(shader.Name) ? "pass 0: refused" : null;
+
+    public void Blit(Texture source, RenderTarget? destination, Material? material, int pass) =>
+        Draws.Add(new Draw(source, destination, material, pass,
+            material?.Properties.ToDictionary(p => p.Key, p => p.Value) ?? new Dictionary<string, object>()));
+}
