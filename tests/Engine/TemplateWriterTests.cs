@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Physics3D;
@@ -132,57 +131,14 @@ public sealed class TemplateWriterTests : EngineTest
     {
         var path = Path.Combine(_dir, "model.json");
         TemplateWriter.WriteFile(Tree(), path);
-        var good = File.ReadAllBytes(path);
-        var rng = new Random(2207);
-        int loaded = 0;
-        var started = DateTime.UtcNow;
-        for (int round = 0; round < 400 && DateTime.UtcNow - started < TimeSpan.FromSeconds(20); round++)
+        var fuzz = new Tests.Fuzz.FuzzHarness("saved trees", 2207, new[] { File.ReadAllBytes(path) });
+        fuzz.Run(1500, bytes =>
         {
-            var bytes = round % 10 == 0 ? RandomBytes(rng) : Mutate(good, rng);
             File.WriteAllBytes(path, bytes);
-            try
-            {
-                global::Engine.Resources.Template.FromFile(path).Instantiate();
-                loaded++;
-            }
-            catch (TemplateException e)
-            {
-                Assert.Contains("model.json", e.Message);
-            }
-        }
-        // Some mutations leave a file that still loads (a changed digit): those build whole.
-        Assert.InRange(loaded, 1, 399);
+            global::Engine.Resources.Template.FromFile(path).Instantiate();
+        }, e => e is TemplateException && e.Message.Contains("model.json", StringComparison.Ordinal));
+        Assert.True(fuzz.Refused > 100, $"only {fuzz.Refused} broken files were refused");
         var missing = Assert.Throws<TemplateException>(() => global::Engine.Resources.Template.FromFile(Path.Combine(_dir, "none.json")));
         Assert.Contains("none.json", missing.Message);
-    }
-
-    static byte[] RandomBytes(Random rng)
-    {
-        var b = new byte[rng.Next(0, 2000)];
-        rng.NextBytes(b);
-        return b;
-    }
-
-    // A real file changed a little: bytes flipped, cut short, a stretch doubled, a token swapped.
-    static byte[] Mutate(byte[] good, Random rng)
-    {
-        var b = good.ToList();
-        for (int k = rng.Next(1, 4); k > 0; k--)
-        {
-            int at = rng.Next(b.Count);
-            switch (rng.Next(5))
-            {
-                case 0: b[at] = (byte)rng.Next(256); break;
-                case 1: b.RemoveRange(at, b.Count - at); break;
-                case 2: b.InsertRange(at, b.GetRange(at, Math.Min(rng.Next(1, 200), b.Count - at))); break;
-                case 3: b.RemoveRange(at, Math.Min(rng.Next(1, 40), b.Count - at)); break;
-                default:
-                    var token = Encoding.UTF8.GetBytes(new[] { "-1", "1e39", "null", "\"\"", "[]", "{}", "99999999999", "\"Box\"" }[rng.Next(8)]);
-                    b.InsertRange(at, token);
-                    break;
-            }
-            if (b.Count == 0) break;
-        }
-        return b.ToArray();
     }
 }

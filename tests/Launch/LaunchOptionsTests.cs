@@ -70,7 +70,7 @@ public sealed class LaunchOptionTests
     // Options that parse but name something the program cannot use: a scene that is not there, a
     // data folder that cannot be made (here: a file is in the way).
     [Theory]
-    [InlineData("--scene no-such-scene", "error: option --scene: there is no scene called 'no-such-scene' (the scenes are ai-demo, boot, demo, menu, promo-demo, ui-demo)")]
+    [InlineData("--scene no-such-scene", "error: option --scene: there is no scene called 'no-such-scene' (the scenes are ai-demo, boot, demo, effects-demo, menu, promo-demo, ui-demo)")]
     [InlineData("--scene boot.json", "error: option --scene: there is no scene called 'boot.json'")]
     [InlineData("--data-dir {file}", "error: option --data-dir cannot use '{file}': ")]
     [InlineData("--watch {file}/no-such-folder", "error: option --watch: there is no folder '{file}/no-such-folder'")]
