@@ -71,31 +71,38 @@ public sealed class EffectsWindowTests
             Assert.True(alone.Patch(x, y) < openAlone * 0.85, $"the crease at ({x}, {y}) is {alone.Patch(x, y):0.000} in the occlusion alone");
     }
 
+    // The still demo room, then the same frame with the camera's effect T switched on.
+    static (Snapshot Before, Snapshot After) BeforeAndAfter<T>() where T : Component
+    {
+        Snapshot? before = null, after = null;
+        Sequence(rt => StillDemoRoom(rt), (host, frame) =>
+        {
+            if (frame == 3)
+            {
+                before = Snapshot.Take(host);
+                Effect<T>(host.Runtime).Enabled = true;
+            }
+            if (frame != 6) return true;
+            after = Snapshot.Take(host);
+            return false;
+        });
+        return (before!, after!);
+    }
+
     [SkippableFact]
     public void GreyLeavesEveryPixelWithItsChannelsEqual() =>
         WindowChild.Run(typeof(EffectsWindowTests), nameof(GreyLeavesEveryPixelWithItsChannelsEqualCheck));
 
     public static void GreyLeavesEveryPixelWithItsChannelsEqualCheck()
     {
-        Snapshot? colour = null, grey = null;
-        Sequence(rt => StillDemoRoom(rt), (host, frame) =>
-        {
-            if (frame == 3)
-            {
-                colour = Snapshot.Take(host);
-                Effect<GreyShaderEffect>(host.Runtime).Enabled = true;
-            }
-            if (frame != 6) return true;
-            grey = Snapshot.Take(host);
-            return false;
-        });
+        var (colour, grey) = BeforeAndAfter<GreyShaderEffect>();
         int coloured = 0;
-        for (int y = 0; y < colour!.Height; y++)
+        for (int y = 0; y < colour.Height; y++)
             for (int x = 0; x < colour.Width; x++)
             {
                 var (r, g, b) = colour.Pixel(x, y);
                 if (Math.Max(Math.Abs(r - g), Math.Abs(g - b)) > 20) coloured++;
-                var (gr, gg, gb) = grey!.Pixel(x, y);
+                var (gr, gg, gb) = grey.Pixel(x, y);
                 Assert.True(Math.Abs(gr - gg) <= 2 && Math.Abs(gg - gb) <= 2, $"pixel ({x}, {y}) is ({gr}, {gg}, {gb}) after grey");
             }
         Assert.True(coloured > colour.Width * colour.Height / 4, "the room should be colourful before grey");
@@ -107,22 +114,11 @@ public sealed class EffectsWindowTests
 
     public static void BlurLowersThePicturesFineDetailCheck()
     {
-        Snapshot? sharp = null, blurred = null;
-        Sequence(rt => StillDemoRoom(rt), (host, frame) =>
-        {
-            if (frame == 3)
-            {
-                sharp = Snapshot.Take(host);
-                Effect<GaussianBlur>(host.Runtime).Enabled = true;
-            }
-            if (frame != 6) return true;
-            blurred = Snapshot.Take(host);
-            return false;
-        });
-        double sharpEnergy = Energy(sharp!), blurredEnergy = Energy(blurred!);
+        var (sharp, blurred) = BeforeAndAfter<GaussianBlur>();
+        double sharpEnergy = Energy(sharp), blurredEnergy = Energy(blurred);
         Assert.True(blurredEnergy < sharpEnergy * 0.35, $"fine detail went from {sharpEnergy:0.0} to {blurredEnergy:0.0}");
         // Still the same picture, only softer.
-        Assert.True(Math.Abs(Mean(sharp!) - Mean(blurred!)) < 0.03, $"brightness moved from {Mean(sharp!):0.000} to {Mean(blurred!):0.000}");
+        Assert.True(Math.Abs(Mean(sharp) - Mean(blurred)) < 0.03, $"brightness moved from {Mean(sharp):0.000} to {Mean(blurred):0.000}");
     }
 
     // Squared differences of neighbouring pixels' brightness: what a blur takes away.

@@ -71,13 +71,7 @@ public sealed class PostEffectTests : EffectsTest
         var destination = new RenderTarget(720, 1280, "destination");
         ao.OnRenderImage(source, destination);
 
-        var names = new Dictionary<Texture, string> { [source] = "source", [destination] = "destination" };
-        string Name(Texture t)
-        {
-            if (!names.TryGetValue(t, out var n)) names[t] = n = "rt" + (names.Count - 1);
-            return n;
-        }
-        Assert.Equal(expected, device.Draws.Select(d => $"{Name(d.Source)} -> {Name(d.Destination!)} pass {d.Pass}"));
+        Assert.Equal(expected, device.Steps(source, destination, d => $"pass {d.Pass}"));
         var rt1 = (RenderTarget)device.Draws[1].Source;
         Assert.Equal((360, 640), (rt1.Width, rt1.Height));
         Assert.Equal(0, Render.TemporariesInUse);
@@ -111,14 +105,8 @@ public sealed class PostEffectTests : EffectsTest
         var destination = new RenderTarget(720, 1280, "destination");
         blur.OnRenderImage(source, destination);
 
-        var names = new Dictionary<Texture, string> { [source] = "source", [destination] = "destination" };
-        string Name(Texture t)
-        {
-            if (!names.TryGetValue(t, out var n)) names[t] = n = "rt" + (names.Count - 1);
-            return n;
-        }
         string Offsets(RecordingDevice.Draw d) => d.Material == null ? "-" : $"({d.Vector("_offsets").X}, {d.Vector("_offsets").Y})";
-        Assert.Equal(expected, device.Draws.Select(d => $"{Name(d.Source)} -> {Name(d.Destination!)} {Offsets(d)}"));
+        Assert.Equal(expected, device.Steps(source, destination, Offsets));
         var rt1 = device.Draws[0].Destination!;
         Assert.Equal((180, 320), (rt1.Width, rt1.Height));
         Assert.True(blur._Material!.Flags.HasFlag(ObjectFlags.NeverSaved));

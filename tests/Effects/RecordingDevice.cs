@@ -27,6 +27,21 @@ public sealed class RecordingDevice : IRenderDevice
 
     public string? Prepare(Shader shader) => Failing.Contains(shader.Name) ? "pass 0: refused" : null;
 
+    /// <summary>
+    /// Each draw as "from -> to detail", the effect's own source and destination by those names and
+    /// the temporaries it borrowed as rt1, rt2 in the order they first appear.
+    /// </summary>
+    public IEnumerable<string> Steps(Texture source, Texture destination, Func<Draw, string> detail)
+    {
+        var names = new Dictionary<Texture, string> { [source] = "source", [destination] = "destination" };
+        string Name(Texture t)
+        {
+            if (!names.TryGetValue(t, out var n)) names[t] = n = "rt" + (names.Count - 1);
+            return n;
+        }
+        return Draws.Select(d => $"{Name(d.Source)} -> {Name(d.Destination!)} {detail(d)}").ToList();
+    }
+
     public void Blit(Texture source, RenderTarget? destination, Material? material, int pass) =>
         Draws.Add(new Draw(source, destination, material, pass,
             material?.Properties.ToDictionary(p => p.Key, p => p.Value) ?? new Dictionary<string, object>()));
