@@ -75,14 +75,23 @@ public sealed class LaunchOptionTests
     [InlineData("--data-dir {file}", "error: option --data-dir cannot use '{file}': ")]
     [InlineData("--watch {file}/no-such-folder", "error: option --watch: there is no folder '{file}/no-such-folder'")]
     [InlineData("--watch --bundles", "error: option --watch rebuilds the loose stage templates; it cannot run with --bundles")]
+    // A screenshot is said before the run starts (no window is opened for it), not as exit 1 after the whole run.
+    [InlineData("--headless --screenshot {root}/shot.png", "error: option --screenshot needs a window")]
+    [InlineData("--screenshot {root}/shot.bmp", "error: option --screenshot writes a PNG")]
+    [InlineData("--screenshot {file}/shot.png", "error: option --screenshot cannot write '{file}/shot.png': ")]
+    [InlineData("--screenshot {root}/folder.png", "error: option --screenshot cannot write '{root}/folder.png': it is a folder")]
     public void TheProgramExitsWithCode2OnAnOptionItCannotUse(string line, string message)
     {
         using var files = new TempStore();
         var file = Path.Combine(files.Root, "in-the-way");
         File.WriteAllText(file, "");
-        var args = new List<string> { "--headless", "--frames", "2" };
+        Directory.CreateDirectory(Path.Combine(files.Root, "folder.png"));
+        var args = new List<string> { "--frames", "2" };
+        if (!line.Contains("--screenshot")) args.Add("--headless");
         if (!line.Contains("--data-dir")) args.AddRange(new[] { "--data-dir", Path.Combine(files.Root, "data") });
-        args.AddRange(line.Replace("{file}", file).Split(' '));
+        line = line.Replace("{file}", file).Replace("{root}", files.Root);
+        message = message.Replace("{file}", file).Replace("{root}", files.Root);
+        args.AddRange(line.Split(' '));
         var err = Console.Error;
         try
         {
@@ -90,36 +99,8 @@ public sealed class LaunchOptionTests
             Console.SetError(sw);
             Assert.Equal(2, Program.Main(args.ToArray()));
             var said = sw.ToString().Trim();
-            Assert.StartsWith(message.Replace("{file}", file), said);
+            Assert.StartsWith(message, said);
             Assert.DoesNotContain('\n', said);
-        }
-        finally
-        {
-            Console.SetError(err);
-        }
-    }
-
-    // Said before the run starts (no window is opened for them), not as exit 1 after the whole run.
-    [Theory]
-    [InlineData("--headless --screenshot {root}/shot.png", "error: option --screenshot needs a window")]
-    [InlineData("--screenshot {root}/shot.bmp", "error: option --screenshot writes a PNG")]
-    [InlineData("--screenshot {file}/shot.png", "error: option --screenshot cannot write '{file}/shot.png': ")]
-    [InlineData("--screenshot {root}/folder.png", "error: option --screenshot cannot write '{root}/folder.png': it is a folder")]
-    public void AScreenshotThatCannotBeTakenIsRefusedBeforeTheRun(string line, string message)
-    {
-        using var files = new TempStore();
-        var file = Path.Combine(files.Root, "in-the-way");
-        File.WriteAllText(file, "");
-        Directory.CreateDirectory(Path.Combine(files.Root, "folder.png"));
-        var args = new List<string> { "--frames", "2", "--data-dir", Path.Combine(files.Root, "data") };
-        args.AddRange(line.Replace("{file}", file).Replace("{root}", files.Root).Split(' '));
-        var err = Console.Error;
-        try
-        {
-            var sw = new StringWriter();
-            Console.SetError(sw);
-            Assert.Equal(2, Program.Main(args.ToArray()));
-            Assert.StartsWith(message.Replace("{file}", file).Replace("{root}", files.Root), sw.ToString().Trim());
             Assert.False(File.Exists(Path.Combine(files.Root, "shot.png")));
         }
         finally

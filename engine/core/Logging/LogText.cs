@@ -11,34 +11,23 @@ namespace Engine.Logging;
 public static class LogText
 {
     /// <summary>At most max characters of text (then "…" and the full length), every control character escaped.</summary>
-    public static string Safe(string? text, int max = 200)
-    {
-        if (string.IsNullOrEmpty(text)) return "";
-        int keep = System.Math.Min(text.Length, max);
-        // Never cut a surrogate pair in two.
-        if (keep < text.Length && keep > 0 && char.IsHighSurrogate(text[keep - 1])) keep--;
-        var sb = new StringBuilder(keep + 16);
-        Escape(text.AsSpan(0, keep), sb, keepLineBreaks: false);
-        if (keep < text.Length) sb.Append("… (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters in all)");
-        return sb.ToString();
-    }
+    public static string Safe(string? text, int max = 200) => string.IsNullOrEmpty(text) ? "" : Shown(text, max, keepLineBreaks: false);
 
     /// <summary>A whole log line for a sink: line breaks and tabs kept, other control characters escaped, cut after max characters.</summary>
     public static string Line(string text, int max)
     {
-        bool clean = text.Length <= max;
-        if (clean)
-            foreach (var c in text)
-                if (IsEscaped(c, true))
-                {
-                    clean = false;
-                    break;
-                }
-        if (clean) return text;
+        if (text.Length <= max && !text.AsSpan().ContainsAnyInRange('\0', '\u001f') && !text.AsSpan().ContainsAnyInRange('\u007f', '\u009f'))
+            return text;
+        return Shown(text, max, keepLineBreaks: true);
+    }
+
+    static string Shown(string text, int max, bool keepLineBreaks)
+    {
         int keep = System.Math.Min(text.Length, max);
+        // Never cut a surrogate pair in two.
         if (keep < text.Length && keep > 0 && char.IsHighSurrogate(text[keep - 1])) keep--;
         var sb = new StringBuilder(keep + 32);
-        Escape(text.AsSpan(0, keep), sb, keepLineBreaks: true);
+        Escape(text.AsSpan(0, keep), sb, keepLineBreaks);
         if (keep < text.Length) sb.Append("… (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters in all)");
         return sb.ToString();
     }

@@ -16,6 +16,9 @@ public abstract class NetTest : FrameworkTest
         SUdpNetMgr.ReceiveCallBack = Delivered.Add;
     }
 
+    /// <summary>Length fields no packet can have: below a head, or above the largest packet.</summary>
+    public static TheoryData<int> ImpossibleLengths => new() { 0, 27, 20481, int.MinValue, int.MaxValue };
+
     /// <summary>Message ids delivered so far, in order.</summary>
     protected short[] DeliveredIds => Delivered.Select(p => p.MesgId).ToArray();
 

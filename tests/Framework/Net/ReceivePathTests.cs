@@ -150,11 +150,7 @@ public sealed class ReceivePathTests : NetTest
 
     // Heads whose length can never be cut: the connection goes, and nothing after them is trusted.
     [Theory]
-    [InlineData(0)]
-    [InlineData(27)]
-    [InlineData(20481)]
-    [InlineData(int.MinValue)]
-    [InlineData(int.MaxValue)]
+    [MemberData(nameof(ImpossibleLengths))]
     public void AHeadWithAnImpossibleLengthEndsTheStream(int length)
     {
         var bad = WirePacket.Build(9, new byte[10], lengthField: length);

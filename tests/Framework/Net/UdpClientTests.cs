@@ -85,11 +85,7 @@ public sealed class UdpClientTests : NetTest
 
     // A datagram is whole by itself: a bad head loses only that one, and the client keeps listening.
     [Theory]
-    [InlineData(0)]
-    [InlineData(27)]
-    [InlineData(20481)]
-    [InlineData(int.MinValue)]
-    [InlineData(int.MaxValue)]
+    [MemberData(nameof(ImpossibleLengths))]
     public void AMalformedDatagramIsDroppedAndLaterGoodOnesArrive(int length)
     {
         Assert.True(SUdpNetMgr.Connect("127.0.0.1", Port));
