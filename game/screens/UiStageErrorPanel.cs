@@ -39,7 +39,7 @@ public sealed class UiStageErrorPanel : UiPanel
     }
 
     Engine.UI.Graphics.TextLabel? _title, _problem;
-    SceneObject? _next, _menu;
+    SceneObject? _tryAgain, _next, _menu;
 
     void Say(int stage, string problem)
     {
@@ -51,8 +51,11 @@ public sealed class UiStageErrorPanel : UiPanel
         // With the menu up behind the card, going back to it is no choice: two buttons share the row.
         bool menuShown = UIMenuPanel.Find() is { } menu && menu.SceneObject.ActiveInHierarchy;
         _menu!.SetActive(!menuShown);
+        float share = menuShown ? 0.5f : 1f / 3f;
+        _tryAgain!.GetComponent<Engine.UI.UiRect>()!.AnchorMax = new Vector2(share, 0.3f);
         var next = _next!.GetComponent<Engine.UI.UiRect>()!;
-        next.AnchorMax = new Vector2(menuShown ? 1f : 2f / 3f, 0.3f);
+        next.AnchorMin = new Vector2(share, 0);
+        next.AnchorMax = new Vector2(2 * share, 0.3f);
         KilnExtend.SetOverIndex(SceneObject);
         base.Show();
     }
@@ -63,7 +66,7 @@ public sealed class UiStageErrorPanel : UiPanel
         NoticeLook.Panel(card, NoticeLook.Backdrop);
         _title = NoticeLook.Label(NoticeLook.Box(card, "Lab_Title", new Vector2(0, 0.78f), new Vector2(1, 1), 16), "", 40, NoticeLook.Text);
         _problem = NoticeLook.Label(NoticeLook.Box(card, "Lab_Problem", new Vector2(0, 0.3f), new Vector2(1, 0.8f), 24), "", 26, NoticeLook.Detail);
-        NoticeLook.Button(card, "Btn_TryAgain", NoticeTexts.TryAgain, new Vector2(0, 0), new Vector2(1f / 3f, 0.3f), TryAgain);
+        _tryAgain = NoticeLook.Button(card, "Btn_TryAgain", NoticeTexts.TryAgain, new Vector2(0, 0), new Vector2(1f / 3f, 0.3f), TryAgain).SceneObject;
         _next = NoticeLook.Button(card, "Btn_Next", NoticeTexts.NextStage, new Vector2(1f / 3f, 0), new Vector2(2f / 3f, 0.3f), NextStage).SceneObject;
         _menu = NoticeLook.Button(card, "Btn_Menu", NoticeTexts.Menu, new Vector2(2f / 3f, 0), new Vector2(1, 0.3f), BackToMenu).SceneObject;
     }
