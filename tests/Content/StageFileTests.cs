@@ -33,8 +33,8 @@ public sealed class StageFileTests
     {
         Assert.Equal(PieceReference.Text(), File.ReadAllText(Path.Combine(Repo, PieceReference.File)).ReplaceLineEndings("\n"));
         // A kind word that were also a field would read either way.
-        foreach (var spec in PieceCatalog.Pieces.Values)
-            Assert.Empty(spec.Kinds.Intersect(spec.Fields.Select(f => f.Word)));
+        foreach (var info in PieceCatalog.Pieces.Values)
+            Assert.Empty(info.Kinds.Intersect(info.Fields.Select(f => f.Word)));
     }
 
     /// <summary>A small stage that expands; each case below breaks one line of it or adds one.</summary>

@@ -17,12 +17,12 @@ public abstract class Piece
     public virtual string? DefaultName => null;
 
     /// <summary>Its object name in the template.</summary>
-    public string Name => GivenName ?? DefaultName ?? Spec.Word;
+    public string Name => GivenName ?? DefaultName ?? Info.Word;
 
-    public PieceSpec Spec => PieceCatalog.Of(GetType());
+    public PieceInfo Info => PieceCatalog.Of(GetType());
 
     /// <summary>What the designer calls it in messages: "rope RopeLeft", "beam".</summary>
-    public string Label => DefaultName != null ? $"{Spec.Word} {Name}" : Spec.Word;
+    public string Label => DefaultName != null ? $"{Info.Word} {Name}" : Info.Word;
 
     /// <summary>Finds the pieces this one refers to and checks what only the whole stage can tell.</summary>
     internal virtual void Resolve(Stage stage)

@@ -5,16 +5,16 @@ using System.Text;
 namespace StageBuilder.StageFiles;
 
 /// <summary>How one field is written: its word, the kind of value after it, and what it means.</summary>
-public sealed record FieldSpec(string Word, PropertyInfo Property, string Doc, bool Required)
+public sealed record PieceField(string Word, PropertyInfo Property, string Doc, bool Required)
 {
     /// <summary>How a designer writes the value ("a point x,y").</summary>
     public string ValueForm => PieceCatalog.ValueForm(Property.PropertyType);
 }
 
 /// <summary>One kind of piece: its word, its kinds, its fields and whether it takes a name.</summary>
-public sealed class PieceSpec
+public sealed class PieceInfo
 {
-    internal PieceSpec(Type type, PieceAttribute attr)
+    internal PieceInfo(Type type, PieceAttribute attr)
     {
         Type = type;
         Word = attr.Word;
@@ -22,7 +22,7 @@ public sealed class PieceSpec
         var props = type.GetProperties(BindingFlags.Public | BindingFlags.Instance).OrderBy(p => p.MetadataToken).ToArray();
         foreach (var p in props)
         {
-            if (p.GetCustomAttribute<FieldAttribute>() is { } f) Fields.Add(new FieldSpec(PieceCatalog.Word(p.Name), p, f.Doc, f.Required));
+            if (p.GetCustomAttribute<FieldAttribute>() is { } f) Fields.Add(new PieceField(PieceCatalog.Word(p.Name), p, f.Doc, f.Required));
             if (p.GetCustomAttribute<KindAttribute>() is { } k)
             {
                 KindProperty = p;
@@ -41,7 +41,7 @@ public sealed class PieceSpec
     public Type Type { get; }
     public string Word { get; }
     public string Doc { get; }
-    public List<FieldSpec> Fields { get; } = new();
+    public List<PieceField> Fields { get; } = new();
     public PropertyInfo? KindProperty { get; }
     public string KindDoc { get; } = "";
     public bool KindRequired { get; }
@@ -54,7 +54,7 @@ public sealed class PieceSpec
     /// <summary>The kind words ("stone", "wood"), or none.</summary>
     public IReadOnlyList<string> Kinds => KindProperty == null ? Array.Empty<string>() : Enum.GetNames(KindProperty.PropertyType).Select(PieceCatalog.Word).ToArray();
 
-    public FieldSpec? Field(string word) => Fields.FirstOrDefault(f => f.Word == word);
+    public PieceField? Field(string word) => Fields.FirstOrDefault(f => f.Word == word);
 
     public Piece New() => (Piece)Activator.CreateInstance(Type)!;
 }
@@ -62,15 +62,15 @@ public sealed class PieceSpec
 /// <summary>Every piece a stage file can hold, found from the piece classes of the builder.</summary>
 public static class PieceCatalog
 {
-    static readonly Lazy<Dictionary<string, PieceSpec>> _pieces = new(() =>
+    static readonly Lazy<Dictionary<string, PieceInfo>> _pieces = new(() =>
         typeof(Piece).Assembly.GetTypes()
             .Where(t => !t.IsAbstract && typeof(Piece).IsAssignableFrom(t) && t.GetCustomAttribute<PieceAttribute>() != null)
-            .Select(t => new PieceSpec(t, t.GetCustomAttribute<PieceAttribute>()!))
+            .Select(t => new PieceInfo(t, t.GetCustomAttribute<PieceAttribute>()!))
             .ToDictionary(p => p.Word, StringComparer.Ordinal));
 
-    public static IReadOnlyDictionary<string, PieceSpec> Pieces => _pieces.Value;
+    public static IReadOnlyDictionary<string, PieceInfo> Pieces => _pieces.Value;
 
-    public static PieceSpec Of(Type type) => Pieces.Values.First(p => p.Type == type);
+    public static PieceInfo Of(Type type) => Pieces.Values.First(p => p.Type == type);
 
     /// <summary>A C# name as a stage file writes it: "OneCut" is "one-cut".</summary>
     public static string Word(string name)

@@ -43,15 +43,15 @@ public static class PieceReference
 
 
             """);
-        foreach (var spec in PieceCatalog.Pieces.Values.OrderBy(Rank).ThenBy(p => p.Word, StringComparer.Ordinal))
+        foreach (var info in PieceCatalog.Pieces.Values.OrderBy(Rank).ThenBy(p => p.Word, StringComparer.Ordinal))
         {
-            sb.Append($"### {spec.Word}\n\n{Capital(spec.Doc)}.");
-            if (spec.DefaultName != null) sb.Append($" Named `{spec.DefaultName}` unless the line names it.");
+            sb.Append($"### {info.Word}\n\n{Capital(info.Doc)}.");
+            if (info.DefaultName != null) sb.Append($" Named `{info.DefaultName}` unless the line names it.");
             sb.Append("\n\n");
-            if (spec.KindProperty != null)
-                sb.Append($"- kind: {string.Join(", ", spec.Kinds.Select(k => $"`{k}`"))}: {spec.KindDoc}{(spec.KindRequired ? " (needed)" : "")}\n");
-            if (spec.Leading != null) sb.Append($"- a number straight after `{spec.Word}`: {spec.LeadingDoc} (needed)\n");
-            foreach (var f in spec.Fields)
+            if (info.KindProperty != null)
+                sb.Append($"- kind: {string.Join(", ", info.Kinds.Select(k => $"`{k}`"))}: {info.KindDoc}{(info.KindRequired ? " (needed)" : "")}\n");
+            if (info.Leading != null) sb.Append($"- a number straight after `{info.Word}`: {info.LeadingDoc} (needed)\n");
+            foreach (var f in info.Fields)
                 sb.Append($"- `{f.Word}` {f.ValueForm}: {f.Doc}{(f.Required ? " (needed)" : "")}\n");
             sb.Append('\n');
         }
@@ -68,7 +68,7 @@ public static class PieceReference
         "one-cut", "timing", "known", "mirror",
     };
 
-    static int Rank(PieceSpec p) => Array.IndexOf(Order, p.Word) is var i and >= 0 ? i : Order.Length;
+    static int Rank(PieceInfo p) => Array.IndexOf(Order, p.Word) is var i and >= 0 ? i : Order.Length;
 
     static string Capital(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 }

@@ -55,7 +55,7 @@ public sealed class Stage
         {
             if (mirror.Count > 1) throw Fail(mirror[1], "", $"a stage mirrors one stage (line {mirror[0].Line} says which)");
             if (Pieces.FirstOrDefault(p => p is not (MirrorPiece or CheckPiece)) is { } other)
-                throw Fail(other, "", $"a mirror stage holds only 'mirror' and what the checker is told; {other.Spec.Word} belongs in stage {mirror[0].Of}");
+                throw Fail(other, "", $"a mirror stage holds only 'mirror' and what the checker is told; {other.Info.Word} belongs in stage {mirror[0].Of}");
             if (mirror[0].Of == Number) throw Fail(mirror[0], "of", "a stage cannot mirror itself");
         }
         else
@@ -63,11 +63,11 @@ public sealed class Stage
             One<SkyPiece>("a sky (sky day, sunset, dusk or meadow)");
             One<CharacterPiece>("a character (character at x,y)");
         }
-        foreach (var group in Pieces.OfType<CheckPiece>().GroupBy(c => c is KnownPiece k ? "known " + PieceCatalog.Word(k.Kind.ToString()) : c.Spec.Word))
+        foreach (var group in Pieces.OfType<CheckPiece>().GroupBy(c => c is KnownPiece k ? "known " + PieceCatalog.Word(k.Kind.ToString()) : c.Info.Word))
             if (group.Skip(1).FirstOrDefault() is { } twice) throw Fail(twice, "", $"'{group.Key}' is said twice (first on line {group.First().Line})");
         foreach (var group in Pieces.Where(p => p.DefaultName != null).GroupBy(p => p.Name))
             if (group.Skip(1).FirstOrDefault() is { } twice)
-                throw Fail(twice, "", $"there is already a piece called '{group.Key}' (line {group.First().Line}); give this {twice.Spec.Word} a name of its own");
+                throw Fail(twice, "", $"there is already a piece called '{group.Key}' (line {group.First().Line}); give this {twice.Info.Word} a name of its own");
         // Walks first: floors and tripwires ask what they lead to.
         foreach (var p in Pieces.OrderBy(p => p is WalkPiece ? 0 : 1)) p.Resolve(this);
         NameWalks();
@@ -77,7 +77,7 @@ public sealed class Stage
     {
         var all = All<T>().ToList();
         if (all.Count == 0) throw new StageFileException(File, 0, PieceCatalog.Of(typeof(T)).Word, "", $"the stage has no {PieceCatalog.Of(typeof(T)).Word}; it needs {what}");
-        if (all.Count > 1) throw Fail(all[1], "", $"the stage already has a {all[0].Spec.Word} (line {all[0].Line})");
+        if (all.Count > 1) throw Fail(all[1], "", $"the stage already has a {all[0].Info.Word} (line {all[0].Line})");
     }
 
     // One walk is "Path"; two are "PathUp" and "PathDown" by their floors' heights; more are numbered.
@@ -124,7 +124,7 @@ public sealed class Stage
 
     public IEnumerable<T> All<T>() where T : Piece => Pieces.OfType<T>();
 
-    public StageFileException Fail(Piece p, string field, string problem) => new(File, p.Line, p.Spec.Word, field, problem);
+    public StageFileException Fail(Piece p, string field, string problem) => new(File, p.Line, p.Info.Word, field, problem);
 
     /// <summary>The piece of type T called name, which from refers to in field.</summary>
     public T Find<T>(Piece from, string field, string name) where T : Piece
@@ -135,7 +135,7 @@ public sealed class Stage
             var hint = NameHint.Closest(name, Pieces.Where(p => p.DefaultName != null).Select(p => p.Name));
             throw Fail(from, field, $"no piece is called '{name}'{(hint != null ? $"; did you mean '{hint}'?" : "")}");
         }
-        return named as T ?? throw Fail(from, field, $"'{name}' is a {named.Spec.Word}, not {Kinds<T>()}");
+        return named as T ?? throw Fail(from, field, $"'{name}' is a {named.Info.Word}, not {Kinds<T>()}");
     }
 
     /// <summary>The one piece of type T, which from refers to without naming it.</summary>
@@ -143,7 +143,7 @@ public sealed class Stage
     {
         var all = All<T>().ToList();
         if (all.Count == 1) return all[0];
-        if (all.Count == 0) throw Fail(from, field, $"{from.Spec.Word} needs {what} in the stage, and there is none");
+        if (all.Count == 0) throw Fail(from, field, $"{from.Info.Word} needs {what} in the stage, and there is none");
         throw Fail(from, field, $"the stage has {all.Count} of {Kinds<T>()} ({string.Join(", ", all.Select(a => a.Name))}); say which with '{field}'");
     }
 

@@ -29,7 +29,7 @@ public static class StageReader
             var piece = ReadLine(lines[i], i + 1, file);
             if (piece == null) continue;
             if (pieces.Count == MaxPieces)
-                throw new StageFileException(file, i + 1, piece.Spec.Word, "", $"more than {MaxPieces} pieces in one stage");
+                throw new StageFileException(file, i + 1, piece.Info.Word, "", $"more than {MaxPieces} pieces in one stage");
             pieces.Add(piece);
         }
         return pieces;
@@ -85,12 +85,12 @@ public static class StageReader
         if (word == null) return null;
         StageFileException Fail(string piece, string field, string problem) => new(file, line, piece, field, problem);
 
-        if (!PieceCatalog.Pieces.TryGetValue(word, out var spec))
+        if (!PieceCatalog.Pieces.TryGetValue(word, out var info))
         {
             var hint = NameHint.Closest(word, PieceCatalog.Pieces.Keys);
             throw Fail("", "", $"unknown piece '{word}'{(hint != null ? $"; did you mean '{hint}'?" : "")}");
         }
-        var piece = spec.New();
+        var piece = info.New();
         piece.Line = line;
         var given = new HashSet<string>(StringComparer.Ordinal);
         bool kindGiven = false, leadingGiven = false;
@@ -98,49 +98,49 @@ public static class StageReader
         {
             if (IsName(tok))
             {
-                if (spec.DefaultName == null) throw Fail(spec.Word, "", $"{spec.Word} takes no name, found '{tok}'");
-                if (piece.GivenName != null) throw Fail(spec.Word, "", $"{spec.Word} has two names, '{piece.GivenName}' and '{tok}'");
-                if (tok.Length > MaxNameLength) throw Fail(spec.Word, "", $"the name '{tok[..12]}…' is longer than {MaxNameLength} letters");
+                if (info.DefaultName == null) throw Fail(info.Word, "", $"{info.Word} takes no name, found '{tok}'");
+                if (piece.GivenName != null) throw Fail(info.Word, "", $"{info.Word} has two names, '{piece.GivenName}' and '{tok}'");
+                if (tok.Length > MaxNameLength) throw Fail(info.Word, "", $"the name '{tok[..12]}…' is longer than {MaxNameLength} letters");
                 piece.GivenName = tok;
                 continue;
             }
-            if (spec.KindProperty != null && spec.Kinds.Contains(tok))
+            if (info.KindProperty != null && info.Kinds.Contains(tok))
             {
-                if (kindGiven) throw Fail(spec.Word, "", $"{spec.Word} is given two kinds; it is one of {Or(spec.Kinds)}");
-                spec.KindProperty.SetValue(piece, Enum.GetValues(spec.KindProperty.PropertyType).GetValue(spec.Kinds.ToList().IndexOf(tok)));
+                if (kindGiven) throw Fail(info.Word, "", $"{info.Word} is given two kinds; it is one of {Or(info.Kinds)}");
+                info.KindProperty.SetValue(piece, Enum.GetValues(info.KindProperty.PropertyType).GetValue(info.Kinds.ToList().IndexOf(tok)));
                 kindGiven = true;
                 continue;
             }
-            if (spec.Field(tok) is { } field)
+            if (info.Field(tok) is { } field)
             {
-                if (!given.Add(field.Word)) throw Fail(spec.Word, field.Word, $"field '{field.Word}' of {spec.Word} is given twice");
-                field.Property.SetValue(piece, Value(field.Property.PropertyType, field.Word, tokens, v => Fail(spec.Word, field.Word, v)));
+                if (!given.Add(field.Word)) throw Fail(info.Word, field.Word, $"field '{field.Word}' of {info.Word} is given twice");
+                field.Property.SetValue(piece, Value(field.Property.PropertyType, field.Word, tokens, v => Fail(info.Word, field.Word, v)));
                 continue;
             }
-            if (spec.Leading != null && !leadingGiven && Number(tok) is { } lead)
+            if (info.Leading != null && !leadingGiven && Number(tok) is { } lead)
             {
-                spec.Leading.SetValue(piece, Checked(lead, tok, m => Fail(spec.Word, "", m)));
+                info.Leading.SetValue(piece, Checked(lead, tok, m => Fail(info.Word, "", m)));
                 leadingGiven = true;
                 continue;
             }
             if (Number(tok) != null || tok.Contains(',') || tok.Contains(".."))
-                throw Fail(spec.Word, "", $"a value '{tok}' without a field before it; {spec.Word} has {Fields(spec)}");
-            var words = spec.Fields.Select(f => f.Word).Concat(spec.Kinds);
+                throw Fail(info.Word, "", $"a value '{tok}' without a field before it; {info.Word} has {Fields(info)}");
+            var words = info.Fields.Select(f => f.Word).Concat(info.Kinds);
             var near = NameHint.Closest(tok, words);
-            throw Fail(spec.Word, tok, $"unknown field '{tok}' of {spec.Word}" +
-                (near != null ? $"; did you mean '{near}'?" : $"; {spec.Word} has {Fields(spec)}"));
+            throw Fail(info.Word, tok, $"unknown field '{tok}' of {info.Word}" +
+                (near != null ? $"; did you mean '{near}'?" : $"; {info.Word} has {Fields(info)}"));
         }
-        if (spec.KindRequired && !kindGiven) throw Fail(spec.Word, "", $"{spec.Word} needs its kind: one of {Or(spec.Kinds)}");
-        if (spec.Leading != null && !leadingGiven) throw Fail(spec.Word, "", $"{spec.Word} needs {spec.LeadingDoc} right after it");
-        foreach (var f in spec.Fields)
-            if (f.Required && !given.Contains(f.Word)) throw Fail(spec.Word, f.Word, $"{spec.Word} needs '{f.Word}' ({f.Doc})");
+        if (info.KindRequired && !kindGiven) throw Fail(info.Word, "", $"{info.Word} needs its kind: one of {Or(info.Kinds)}");
+        if (info.Leading != null && !leadingGiven) throw Fail(info.Word, "", $"{info.Word} needs {info.LeadingDoc} right after it");
+        foreach (var f in info.Fields)
+            if (f.Required && !given.Contains(f.Word)) throw Fail(info.Word, f.Word, $"{info.Word} needs '{f.Word}' ({f.Doc})");
         return piece;
     }
 
-    static string Fields(PieceSpec spec)
+    static string Fields(PieceInfo info)
     {
-        var all = spec.Fields.Select(f => f.Word).ToList();
-        if (spec.Kinds.Count > 0) all.Add("the kinds " + Or(spec.Kinds));
+        var all = info.Fields.Select(f => f.Word).ToList();
+        if (info.Kinds.Count > 0) all.Add("the kinds " + Or(info.Kinds));
         return all.Count == 0 ? "no fields" : "the fields " + string.Join(", ", all);
     }
 
