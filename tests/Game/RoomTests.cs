@@ -44,6 +44,22 @@ public sealed class RoomTests : GameTest
     }
 
     [Fact]
+    public void WithTheCharacterAtOneOfTwoDoorsOnlyThatDoorOpens()
+    {
+        var scene = Build();
+        var left = scene.Transform.Find("Left")!.SceneObject.GetComponent<Room>()!;
+        var right = scene.Transform.Find("Right")!.SceneObject.GetComponent<Room>()!;
+        left.Transform.Position = new Vector3(-2, 0, 0);
+        right.Transform.Position = new Vector3(2, -3, 0);
+        var body = Runtime.CreateObject("PlayerWeight");
+        body.Tag = "Player";
+        body.Transform.Position = new Vector3(1.6f, -3, 0);
+        EventControl.Dispatch(this, MesgEvent.OpenDoor);
+        Assert.True(right.anim!.Enabled);
+        Assert.False(left.anim!.Enabled);
+    }
+
+    [Fact]
     public void TheDoorWalkerSnapsToHeightZeroRidesItsZoneTurnsAndGoesInAtTheDoor()
     {
         var scene = Build();

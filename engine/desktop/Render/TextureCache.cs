@@ -22,6 +22,26 @@ public sealed class TextureCache : IDisposable
     readonly Dictionary<RenderTarget, (RenderTexture2D Gpu, int Revision)> _targets = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Texture> _failed = new(ReferenceEqualityComparer.Instance);
 
+    readonly HashSet<uint> _clamped = new();
+
+    /// <summary>
+    /// The texture for a UI picture: sampled with its edges clamped, so that smoothing at one edge does
+    /// not pull in the far edge's pixels (a faint line along the top of a portrait, from its bottom row).
+    /// </summary>
+    public Texture2D? GetClamped(Texture? texture)
+    {
+        var gpu = Get(texture);
+        if (gpu is { } g && texture is not RenderTarget && _clamped.Add(g.Id)) SetTextureWrap(g, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    // A freed id may come back for another texture, which then needs its own clamping.
+    void Unload(Texture2D gpu)
+    {
+        _clamped.Remove(gpu.Id);
+        UnloadTexture(gpu);
+    }
+
     /// <summary>The GPU texture, or null when it cannot be had (logged once).</summary>
     public Texture2D? Get(Texture? texture)
     {
@@ -40,7 +60,7 @@ public sealed class TextureCache : IDisposable
         }
         // A picture still to come (a video before its first frame) draws nothing, and is no error.
         if (texture.Pixels == null && texture.Encoded == null && texture.Width == 0) return null;
-        if (_textures.Remove(texture, out var old)) UnloadTexture(old.Gpu);
+        if (_textures.Remove(texture, out var old)) Unload(old.Gpu);
         var gpu = Upload(texture);
         if (gpu == null)
         {
@@ -139,7 +159,7 @@ public sealed class TextureCache : IDisposable
         foreach (var t in _textures.Keys.Where(t => t.IsDestroyed).ToList())
         {
             Flush(ref flushed);
-            UnloadTexture(_textures[t].Gpu);
+            Unload(_textures[t].Gpu);
             _textures.Remove(t);
         }
         foreach (var t in _targets.Keys.Where(t => t.IsDestroyed).ToList())
@@ -161,7 +181,7 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in _textures.Values) UnloadTexture(gpu);
+        foreach (var (gpu, _) in _textures.Values) Unload(gpu);
         foreach (var (gpu, _) in _targets.Values) UnloadRenderTexture(gpu);
         _textures.Clear();
         _targets.Clear();

@@ -64,7 +64,7 @@ public sealed class UiRenderPass : IRenderPass
             return;
         }
         var texture = g.MainTexture;
-        var gpu = context.Textures.Get(texture);
+        var gpu = context.Textures.GetClamped(texture);
         if (texture != null && gpu == null) return;   // logged by the cache
         bool bottomUp = texture != null && TextureCache.BottomUp(texture);
         var m = g.LocalToScreen;

@@ -55,7 +55,10 @@ public static class Effects
             clip.Curve(name, "scale", (0, V(new Vector3(size * 2))), (0.5f, V(new Vector3(size * 2))), (0.75f, V(Vector3.Zero)));
         }
         root.Kids(N.Of("Splat").Scale(0).Rot(0, 90, 0).Mesh("Sphere", "#A01422", material: "Blood"));
-        clip.Curve("Splat", "scale", (0, V(Vector3.Zero)), (0.15f, V(new Vector3(0.75f, 0.62f, 0.12f))), (0.9f, V(new Vector3(0.7f, 0.58f, 0.12f))));
+        // The splat is placed above the middle of a standing figure: it goes with the drops rather than
+        // stay hanging in the air once the figure has fallen down dead.
+        clip.Curve("Splat", "scale", (0, V(Vector3.Zero)), (0.15f, V(new Vector3(0.75f, 0.62f, 0.12f))), (0.55f, V(new Vector3(0.7f, 0.58f, 0.12f))),
+            (0.9f, V(Vector3.Zero)));
         return (root, clip);
     }
 

@@ -47,7 +47,8 @@ public static class Kit
     {
         var root = N.Of((swing ? "SwingRope" : "Rope") + n).Layer(Scenery.RopeLayer)
             .With<Rope>((c => c.SegmentCount, n), (c => c.SegmentLength, SegmentLength))
-            .With<BraidedRope>((c => c.SegmentLength, SegmentLength));
+            .With<BraidedRope>((c => c.SegmentLength, SegmentLength))
+            .With<RopeSlack>();
         if (swing) root.With<RopeSlefMovementControl>();
         for (int i = 0; i < n; i++)
         {
