@@ -1,5 +1,5 @@
-using Engine.Audio;
 using System.Text;
+using Engine.Audio;
 using Engine.Host;
 using Engine.Input;
 using Engine.Logging;
