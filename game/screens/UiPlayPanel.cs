@@ -90,6 +90,8 @@ public sealed class UiPlayPanel : UiPanel
     {
         Log.Debug(btn.Name);
         if (btn.Name == "Btn_Reset") SceneMgr.Instance.Reset();
+        // The player's pause button, beside restart (an addition to the screen).
+        else if (btn.Name == "Btn_Pause") PauseManager.Instance.Pause();
     }
 
     protected override void OnDestroyed()

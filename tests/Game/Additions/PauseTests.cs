@@ -82,6 +82,19 @@ public sealed class PauseTests : ScreenTest
     }
 
     [Fact]
+    public void ThePauseButtonPausesAsEscapeDoes()
+    {
+        Play();
+        Click("Btn_Pause");
+        Assert.True(PauseManager.Instance.IsPaused);
+        Assert.NotNull(PausePanel);
+        Assert.Equal(0f, Runtime.Clock.TimeScale);
+        Click("Btn_Resume");
+        Assert.False(PauseManager.Instance.IsPaused);
+        Assert.Equal(1f, Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
     public void ALossFlashWaitsOutThePauseAndTheKnifeCutsNothingWhileThePanelIsClicked()
     {
         var play = Play();
