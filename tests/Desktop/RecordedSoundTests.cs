@@ -1,19 +1,14 @@
 using System.Globalization;
 using Engine.Json;
+using Tests.Support;
 using VaraVudez.Lullo;
 
 namespace Tests.Desktop;
 
 /// <summary>Runs only where .ci/checks/sound.sh hands in a windowed run recorded from a virtual sound device.</summary>
-public sealed class SoundRunFactAttribute : FactAttribute
+public sealed class SoundRunFactAttribute() : HandedInFactAttribute(Variable, "the folder of a recorded window run (see .ci/checks/sound.sh)")
 {
     public const string Variable = "LULLO_SOUND_RUN";
-
-    public SoundRunFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
-            Skip = $"set {Variable} to the folder of a recorded window run (see .ci/checks/sound.sh)";
-    }
 }
 
 /// <summary>

@@ -7,15 +7,9 @@ using VaraVudez.Lullo;
 namespace Tests.Game;
 
 /// <summary>Runs only where CI hands in the folder of a windowed run of the game loop (its script, save, analytics and last picture).</summary>
-public sealed class GameWindowRunFactAttribute : FactAttribute
+public sealed class GameWindowRunFactAttribute() : HandedInFactAttribute(Variable, "the folder of a windowed run of the game loop (see .ci/run)")
 {
     public const string Variable = "LULLO_GAME_RUN";
-
-    public GameWindowRunFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
-            Skip = $"set {Variable} to the folder of a windowed run of the game loop (see .ci/run)";
-    }
 }
 
 /// <summary>The game played in its window: the loop's results saved, and the menu it returned to drawn.</summary>

@@ -4,15 +4,9 @@ using Tests.Support;
 namespace Tests.Game;
 
 /// <summary>Runs only where CI hands in the folder of a windowed live-reload run (tools/screenshots/live_reload.sh).</summary>
-public sealed class StageReloadRunFactAttribute : FactAttribute
+public sealed class StageReloadRunFactAttribute() : HandedInFactAttribute(Variable, "the folder of a windowed live-reload run (see .ci/checks/stage-reload.sh)")
 {
     public const string Variable = "LULLO_RELOAD_RUN";
-
-    public StageReloadRunFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
-            Skip = $"set {Variable} to the folder of a windowed live-reload run (see .ci/checks/stage-reload.sh)";
-    }
 }
 
 /// <summary>

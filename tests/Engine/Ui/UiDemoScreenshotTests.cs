@@ -4,15 +4,9 @@ using Tests.Support;
 namespace Tests.Engine.Ui;
 
 /// <summary>Runs only where a screenshot of the scripted UI demo is handed in (CI's window step).</summary>
-public sealed class UiDemoScreenshotFactAttribute : FactAttribute
+public sealed class UiDemoScreenshotFactAttribute() : HandedInFactAttribute(Variable, "a screenshot of --scene ui-demo played by assets/Scripts/ui-demo.txt")
 {
     public const string Variable = "LULLO_UI_DEMO_SCREENSHOT";
-
-    public UiDemoScreenshotFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
-            Skip = $"set {Variable} to a screenshot of --scene ui-demo played by assets/Scripts/ui-demo.txt";
-    }
 }
 
 /// <summary>

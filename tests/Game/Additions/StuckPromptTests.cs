@@ -6,29 +6,14 @@ using VaraVudez.Lullo;
 namespace Tests.Game.Additions;
 
 /// <summary>The "try again" prompt on the shipped stages, played from boot as the stage checker plays them.</summary>
-public sealed class StuckPromptTests : IDisposable
+public sealed class StuckPromptTests : PlayedStageTest
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "lullo-tests", Guid.NewGuid().ToString("N"));
-
-    public StuckPromptTests()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-        if (Directory.Exists(_data)) Directory.Delete(_data, true);
-    }
-
     static StuckPrompt Prompt() => PanelRoot.WinPanel!.GetChildPanel<UiPlayPanel>()!.SceneObject.GetComponent<StuckPrompt>()!;
 
     [Fact]
     public void StageThreesEarlyCutLeavesTheCharacterOnTheLedgeAndThePromptComesUpUntilTheRestart()
     {
-        using var run = StageRun.Boot(3, _data);
+        using var run = Boot(3);
         Assert.True(run.Start());
         var prompt = Prompt();
         int raised = 0;
@@ -70,11 +55,11 @@ public sealed class StuckPromptTests : IDisposable
     [MemberData(nameof(WinningScripts))]
     public void NoWinningCutOfAnyStageBringsThePrompt(int stage, string script)
     {
-        using var run = StageRun.Boot(stage, _data);
+        using var run = Boot(stage);
         Assert.True(run.Start());
         int raised = 0;
         Prompt().Stuck.AddListener(() => raised++);
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Solutions", "Stage" + stage, script));
+        var text = Solution(stage, script);
         var outcome = run.Run(text, script);
         Assert.True(outcome.Won, $"stage {stage} {script} did not win");
         Assert.Equal(0, raised);

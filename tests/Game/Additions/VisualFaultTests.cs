@@ -11,29 +11,12 @@ using VaraVudez.Lullo;
 namespace Tests.Game.Additions;
 
 /// <summary>What a player saw go wrong after a cut or a kill, on the shipped content.</summary>
-public sealed class VisualFaultTests : IDisposable
+public sealed class VisualFaultTests : PlayedStageTest
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "lullo-tests", Guid.NewGuid().ToString("N"));
-
-    public VisualFaultTests()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        GameState.ResetForTests();
-        FrameworkState.ResetForTests();
-        if (Directory.Exists(_data)) Directory.Delete(_data, true);
-    }
-
-    static string Solution(int stage) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Solutions", "Stage" + stage, "win.txt"));
-
     [Fact]
     public void OnStageOneTheSwipeHintGoesAtTheCutNotWhenTheCharacterLands()
     {
-        using var run = StageRun.Boot(1, _data);
+        using var run = Boot(1);
         Assert.True(run.Start());
         var help = PanelRoot.WinPanel!.GetChildPanel<UiPlayPanel>()!.TrHelp!.SceneObject;
         Assert.True(help.ActiveInHierarchy);
@@ -48,7 +31,7 @@ public sealed class VisualFaultTests : IDisposable
     [Fact]
     public void TheCutPieceOfStageOnesRopeFoldsOverInsteadOfStandingOnItsEnd()
     {
-        using var run = StageRun.Boot(1, _data);
+        using var run = Boot(1);
         Assert.True(run.Start());
         bool landed = false;
         EventControl.AddListener(this, MesgEvent.OpenRope, () => landed = true);
