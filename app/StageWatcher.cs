@@ -98,6 +98,12 @@ public sealed class StageWatcher : Component
         var rebuilt = new List<int>();
         foreach (var m in stages.Keys.Where(m => m == n || stages[m].MirrorOf == n))
         {
+            // A mirror of a stage whose file does not read fails for that file's reason.
+            if (stages[m].MirrorOf is { } of && problems.TryGetValue(of, out var original))
+            {
+                Failed(m, original);
+                continue;
+            }
             try
             {
                 var json = Encoding.UTF8.GetBytes(JsonOut.Write(StageFolder.Expand(stages, m)));

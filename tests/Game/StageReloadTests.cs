@@ -98,4 +98,17 @@ public sealed class StageReloadTests : GameTest
         Assert.Equal("Stage12", SceneMgr.Instance.StageObj!.Name);
         Assert.Contains("stage 12 rebuilt from stages/Stage12.stage", _said);
     }
+
+    [Fact]
+    public void AMirrorSavedWhileTheStageItMirrorsDoesNotReadNamesThatStagesMistake()
+    {
+        Save(9, t => t.Replace("rope from", "rope form"));
+        Host.RunSeconds(1);
+        Save(22, t => t + "\n# seen again\n");
+        Host.RunSeconds(1);
+
+        var panel = UiStageErrorPanel.Find()!;
+        Assert.Equal(22, panel.Stage);
+        Assert.StartsWith("stages/Stage9.stage:14: unknown field 'form' of rope", panel.Problem);
+    }
 }
