@@ -7,9 +7,9 @@ using RlShader = Raylib_cs.Shader;
 namespace Engine.Desktop.Render;
 
 /// <summary>
-/// The depth-and-normals pictures of the cameras that ask for one: a float target per camera (eye-space
-/// normal in rgb, linear depth in a) with a depth buffer of its own. A camera's picture is freed in the
-/// frame it stops asking or is no longer drawn, so nothing is held while no effect needs depth.
+/// The depth-and-normals pictures of the cameras that ask for one: a half-float target per camera
+/// (eye-space normal in rgb, linear depth in a) with a depth buffer of its own. A camera's picture is
+/// freed in the frame it stops asking or is no longer drawn, so nothing is held while no effect needs depth.
 /// </summary>
 internal sealed class DepthNormalsTargets : IDisposable
 {
@@ -22,7 +22,7 @@ internal sealed class DepthNormalsTargets : IDisposable
         public int Width, Height;
         public long LastFrame;
 
-        public Texture2D Texture => new() { Id = Color, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
+        public Texture2D Texture => new() { Id = Color, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR16G16B16A16 };
     }
 
     readonly Dictionary<Camera, Target> _targets = new(ReferenceEqualityComparer.Instance);
@@ -65,7 +65,7 @@ internal sealed class DepthNormalsTargets : IDisposable
             if (_noFloatTargets) return null;
             Rlgl.DrawRenderBatchActive();
             t = new Target { Width = width, Height = height, Framebuffer = Rlgl.LoadFramebuffer() };
-            t.Color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR32G32B32A32, 1);
+            t.Color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR16G16B16A16, 1);
             // Effects sample around each pixel: past the edge they should see the edge, not the far side.
             Rlgl.TextureParameters(t.Color, WrapS, WrapClamp);
             Rlgl.TextureParameters(t.Color, WrapT, WrapClamp);

@@ -248,7 +248,8 @@ public sealed partial class SceneRenderer
 
     public unsafe void Blit(Texture source, RenderTarget? destination, Material? material, int pass)
     {
-        if (ReferenceEquals(destination, _cameraOutput)) destination = null;
+        bool toOutput = ReferenceEquals(destination, _cameraOutput);
+        if (toOutput) destination = null;
         if (Textures.Get(source) is not { } src) return;
         var saved = _output;
         var target = destination != null ? (Textures.Target(destination).Id, 0, 0, destination.Width, destination.Height) : saved;
@@ -257,8 +258,8 @@ public sealed partial class SceneRenderer
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         // A step into a target replaces what it held (unless its shader blends); only the camera's
-        // last step is laid over what lies below.
-        bool replace = destination != null && material?.Shader.IsTransparent != true;
+        // last step is laid over what lies below, and that only when the camera's picture has holes.
+        bool replace = (destination != null || (toOutput && _cameraOutputOpaque)) && material?.Shader.IsTransparent != true;
         if (replace) Rlgl.DisableColorBlend();
         bool bottomUp = TextureCache.BottomUp(source);
         var programs = new List<RlShader?>();

@@ -31,6 +31,9 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
 
     // Stands for the picture being drawn when handed to a camera's last effect as its destination.
     readonly RenderTarget _cameraOutput = new(1, 1, "Camera output");
+
+    // The camera whose last effect draws covers all it draws to: no need to blend over what is below.
+    bool _cameraOutputOpaque;
     RlMaterial _material;
     Matrix4x4 _viewProjection;
     Vector3 _cameraPosition, _cameraForward;
@@ -145,6 +148,8 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
                     if (_cameraOutput.Width != output.W || _cameraOutput.Height != output.H) _cameraOutput.Resize(output.W, output.H);
                     next = _cameraOutput;
                     _output = output;
+                    _cameraOutputOpaque = cam.ClearFlags == CameraClearFlags.Skybox ||
+                                          (cam.ClearFlags == CameraClearFlags.SolidColor && cam.BackgroundColor.A >= 1f);
                 }
                 else
                 {

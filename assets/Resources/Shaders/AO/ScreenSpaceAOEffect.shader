@@ -67,22 +67,32 @@ void main()
     // A normal that lies in the turn's plane: turn about another axis.
     if (dot(t, t) < 1e-4) t = vec3(0.0, 0.0, 1.0) - n * n.z;
     t = normalize(t);
-    mat3 tangentToEye = mat3(t, cross(n, t), n);
+    vec3 b = cross(n, t);
+
+    // A sample p + (t, b, n) k radius projects linearly before the divide: project the frame once.
+    float radius = _SampleKeneralRadius;
+    vec4 clipP = projection * vec4(p, 1.0);
+    vec4 clipT = projection * vec4(t * radius, 0.0);
+    vec4 clipB = projection * vec4(b * radius, 0.0);
+    vec4 clipN = projection * vec4(n * radius, 0.0);
+    vec3 depthStep = -vec3(t.z, b.z, n.z) * radius;
+    float bias = _DepthBiasValue * here.a;
 
     int count = int(min(_SampleKernelCount, 64.0));
     float occluded = 0.0;
     for (int i = 0; i < count; i++)
     {
-        vec3 s = p + tangentToEye * (_SampleKernelArray[i].xyz * _SampleKeneralRadius);
-        vec4 clip = projection * vec4(s, 1.0);
+        vec3 k = _SampleKernelArray[i].xyz;
+        vec4 clip = clipP + clipT * k.x + clipB * k.y + clipN * k.z;
         vec2 at = clip.xy / clip.w * 0.5 + 0.5;
         float seen = texture(_CameraDepthNormalsTexture, at).a;
         if (seen <= 0.0) continue;
         // A nearer surface hides the sample; one far in front of this pixel (a wall before a floor)
         // counts less, so silhouettes do not cast dark halos. The bias grows with depth, as the depth
         // a neighbouring pixel holds differs more from the sample's own the further the surface is.
-        float near = smoothstep(0.0, 1.0, _SampleKeneralRadius / max(abs(here.a - seen), 1e-4));
-        if (seen < -s.z - _DepthBiasValue * here.a) occluded += near;
+        float sampleDepth = -p.z + dot(depthStep, k);
+        float near = smoothstep(0.0, 1.0, radius / max(abs(here.a - seen), 1e-4));
+        if (seen < sampleDepth - bias) occluded += near;
     }
     float light = 1.0 - _AOStrength * occluded / max(float(count), 1.0);
     finalColor = vec4(vec3(clamp(light, 0.0, 1.0)), 1.0);
@@ -100,7 +110,8 @@ uniform vec4 _BlurRadius;
 uniform float _BilaterFilterFactor;
 out vec4 finalColor;
 
-const float weights[4] = float[](1.0, 0.8007, 0.4111, 0.1353);
+// Five taps of a Gaussian of sigma 1.2 taps.
+const float weights[3] = float[](1.0, 0.7066, 0.2494);
 
 void main()
 {
@@ -109,7 +120,7 @@ void main()
     vec4 here = texture(_CameraDepthNormalsTexture, fragTexCoord);
     float centre = texture(texture0, fragTexCoord).r;
     float sum = 0.0, total = 0.0;
-    for (int k = -3; k <= 3; k++)
+    for (int k = -2; k <= 2; k++)
     {
         vec2 at = clamp(fragTexCoord + step * float(k), half_texel, 1.0 - half_texel);
         vec4 there = texture(_CameraDepthNormalsTexture, at);
