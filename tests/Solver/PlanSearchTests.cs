@@ -118,4 +118,15 @@ public sealed class PlanSearchTests
         shares[20] = 0;
         Assert.Equal(outlier, Outliers.IsOutlier(10, share, shares));
     }
+
+    [Fact]
+    public void AnOutlierIsMeasuredAgainstTheStagesOfItsOwnBlock()
+    {
+        // Stage 9 opens a block: the hard end of the block before does not make it stand out.
+        var shares = new Dictionary<int, double> { [7] = 0.12, [8] = 0.10, [9] = 0.43, [10] = 0.27, [11] = 0.38 };
+        var blocks = new[] { new DifficultyDoc.Block(1, 8, "First cuts"), new DifficultyDoc.Block(9, 20, "Hazards") };
+        Assert.True(Outliers.IsOutlier(9, 0.43, shares));
+        Assert.False(Outliers.IsOutlier(9, 0.43, shares, blocks));
+        Assert.True(Outliers.IsOutlier(9, 0.80, shares, blocks));
+    }
 }

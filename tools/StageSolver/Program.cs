@@ -62,7 +62,7 @@ await using (var pool = new WorkerPool(cl.Jobs))
     }
     reports = solving.Select(t => t.Result).ToArray();
 }
-var marked = Outliers.Mark(reports);
+var marked = Outliers.Mark(reports, kept.Blocks);
 foreach (var r in marked)
     foreach (var line in ConsoleReport.Warnings(r, scripts, kept.Stages))
         Console.WriteLine(line);

@@ -27,7 +27,7 @@ public sealed class StageSolve
 
     async Task<StageReport> Solve(string? solutions)
     {
-        var found = await _pool.Run(new Job(Job.FindPieces, _stage));
+        var found = await _pool.Run(new Job(Job.FindPieces, _stage), _stage);
         if (found.Ending == Ending.Failed || found.Pieces == null)
             return new StageReport(_stage) { Faults = new[] { "could not find the stage's pieces: " + found.Failure } };
         _pieces = found.Pieces.Select(Piece.Decode).ToList();
@@ -114,7 +114,7 @@ public sealed class StageSolve
             if (picked.Count >= _settings.Repeats) break;
             if (!picked.Contains(p)) picked.Add(p);
         }
-        var again = await Task.WhenAll(picked.Select(p => _pool.Run(new Job(Job.ReplayScript, _stage, Script: _results[p].Script))));
+        var again = await Task.WhenAll(picked.Select(p => _pool.Run(new Job(Job.ReplayScript, _stage, Script: _results[p].Script), _stage)));
         for (int i = 0; i < picked.Count; i++)
         {
             var first = _results[picked[i]];
@@ -127,7 +127,7 @@ public sealed class StageSolve
     async Task PlayAll(IEnumerable<Plan> plans)
     {
         var todo = plans.Where(p => !_results.ContainsKey(p)).Distinct().ToList();
-        var answers = await Task.WhenAll(todo.Select(p => _pool.Run(new Job(Job.PlayPlan, _stage, _encoded, p.ToString()))));
+        var answers = await Task.WhenAll(todo.Select(p => _pool.Run(new Job(Job.PlayPlan, _stage, _encoded, p.ToString()), _stage)));
         for (int i = 0; i < todo.Count; i++)
             _results[todo[i]] = new PlayResult(answers[i].Ending, answers[i].Seconds, answers[i].Script, answers[i].Failure);
     }

@@ -1,17 +1,20 @@
 using System.Diagnostics;
-using System.Threading.Channels;
 
 namespace StageSolver;
 
 /// <summary>
 /// Worker processes of this program, each playing many jobs one after another; jobs go to whichever
-/// is free. A worker that dies is started again, and the job it had answers as failed with the
-/// last lines it wrote to its error stream.
+/// is free, the lowest rank first (a stage's number: the earlier stages finish first and print in
+/// turn), then in the order they came. A worker that dies is started again, and the job it had
+/// answers as failed with the last lines it wrote to its error stream.
 /// </summary>
 public sealed class WorkerPool : IAsyncDisposable
 {
-    readonly Channel<(Job Job, TaskCompletionSource<Answer> Done)> _queue = Channel.CreateUnbounded<(Job, TaskCompletionSource<Answer>)>();
+    readonly PriorityQueue<(Job Job, TaskCompletionSource<Answer> Done), (int Rank, long Order)> _queue = new();
+    readonly SemaphoreSlim _waiting = new(0);
     readonly Task[] _loops;
+    long _order;
+    bool _closed;
 
     public WorkerPool(int workers)
     {
@@ -24,10 +27,15 @@ public sealed class WorkerPool : IAsyncDisposable
 
     int _answered;
 
-    public Task<Answer> Run(Job job)
+    public Task<Answer> Run(Job job, int rank = 0)
     {
         var done = new TaskCompletionSource<Answer>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_queue.Writer.TryWrite((job, done))) done.SetException(new InvalidOperationException("the pool is closed"));
+        lock (_queue)
+        {
+            if (_closed) done.SetException(new InvalidOperationException("the pool is closed"));
+            else _queue.Enqueue((job, done), (rank, _order++));
+        }
+        _waiting.Release();
         return done.Task;
     }
 
@@ -36,8 +44,17 @@ public sealed class WorkerPool : IAsyncDisposable
         Child? child = null;
         try
         {
-            await foreach (var (job, done) in _queue.Reader.ReadAllAsync())
+            while (true)
             {
+                await _waiting.WaitAsync();
+                (Job Job, TaskCompletionSource<Answer> Done) next;
+                lock (_queue)
+                    if (!_queue.TryDequeue(out next, out _))
+                    {
+                        if (_closed) return;
+                        continue;
+                    }
+                var (job, done) = next;
                 child ??= Child.Start();
                 var answer = await child.Ask(job);
                 if (answer == null)
@@ -63,8 +80,10 @@ public sealed class WorkerPool : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
+        lock (_queue) _closed = true;
+        _waiting.Release(_loops.Length);
         await Task.WhenAll(_loops);
+        _waiting.Dispose();
     }
 
     /// <summary>One worker process.</summary>
