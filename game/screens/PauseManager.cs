@@ -7,8 +7,8 @@ namespace VaraVudez.Lullo;
 
 /// <summary>
 /// The player's way back: Escape (the phone's back key) pauses a stage, resumes it, closes the skin
-/// screen or the video offer, and on the menu asks whether to quit. Losing the window's focus pauses
-/// a stage as Escape does. A pause stops game time and holds every sound where it is.
+/// screen or the video offer, and on the menu asks whether to quit. Losing the window's focus, or the
+/// app going to the background, pauses a stage as Escape does. A pause stops game time and holds every sound where it is.
 /// </summary>
 public sealed class PauseManager : KilnSingleton<PauseManager>
 {
@@ -25,6 +25,12 @@ public sealed class PauseManager : KilnSingleton<PauseManager>
     protected override void OnApplicationFocus(bool focused)
     {
         if (!focused && CanPause) Pause();
+    }
+
+    // The app sent to the background (a phone's home key, a minimised window) pauses the same way.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && CanPause) Pause();
     }
 
     /// <summary>What Escape does on the screen in front.</summary>

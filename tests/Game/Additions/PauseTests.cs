@@ -115,7 +115,7 @@ public sealed class PauseTests : ScreenTest
     }
 
     [Fact]
-    public void LosingTheWindowsFocusPausesAStageButNotTheMenu()
+    public void LosingTheWindowsFocusOrGoingToTheBackgroundPausesAStageButNotTheMenu()
     {
         BootToMenu();
         Runtime.SetFocused(false);
@@ -130,6 +130,9 @@ public sealed class PauseTests : ScreenTest
         Runtime.SetFocused(true);
         Host.Step();
         // Coming back leaves the game paused until the player resumes.
+        Assert.True(PauseManager.Instance.IsPaused);
+        Click("Btn_Resume");
+        Runtime.SetPaused(true);
         Assert.True(PauseManager.Instance.IsPaused);
     }
 
