@@ -9,14 +9,17 @@ namespace Bench;
 
 /// <summary>
 /// The busiest shipped stage (most rigid bodies), booted as the game boots and played with no
-/// input: rebuilding it, a headless frame against its physics step alone (measured side by side),
-/// and how much faster than real time it simulates.
+/// input, its data folder on disk: rebuilding it (the reset and the frame after it, where the new
+/// bodies are made, first-frame steps run and the old stage goes), a headless frame against its
+/// physics step alone (measured side by side), what a steady frame allocates (the runtime's
+/// allocated-bytes counter over 600 frames) and how much faster than real time it simulates.
 /// </summary>
 public static class StageBench
 {
     public static void Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "lullo-bench", Guid.NewGuid().ToString("N"));
+        // Beside the benchmark, on the disk the program's own data folder lives on.
+        var data = Path.Combine(AppContext.BaseDirectory, "bench-data", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         try
         {
@@ -37,13 +40,14 @@ public static class StageBench
             host.Step(60);
 
             double reset = Measure.MedianMs(() => scenes.Reset(), rounds: 31, betweenRounds: () => host.Step(3));
-            Measure.Report("stage.rebuild_ms", reset, "ms");
-            double resetFrame = Measure.MedianMs(() =>
+            Measure.Report("stage.reset_call_ms", reset, "ms");
+            double rebuild = Measure.MedianMs(() =>
             {
                 scenes.Reset();
                 host.Step();
             }, rounds: 31, betweenRounds: () => host.Step(2));
-            Measure.Report("stage.rebuild_and_frame_ms", resetFrame, "ms");
+            Measure.Report("stage.rebuild_ms", rebuild, "ms");
+            Measure.Report("stage.rebuild_goal_ms", 2, "ms");
 
             // Settled and hanging, as a player sees it before the first cut.
             host.Step(120);
@@ -67,6 +71,15 @@ public static class StageBench
             Measure.Report("stage.frame_ms", frame, "ms");
             Measure.Report("stage.physics_step_ms", phys, "ms");
             Measure.Report("stage.frame_to_physics_ratio", frame / phys, "x");
+            Measure.Report("stage.frame_to_physics_goal", 1.2, "x");
+
+            // Every thread's allocations, the save writer's included.
+            host.Step(60);
+            long before = GC.GetTotalAllocatedBytes(true);
+            host.Step(600);
+            long allocated = GC.GetTotalAllocatedBytes(true) - before;
+            Measure.Report("stage.alloc_bytes_per_frame", allocated / 600.0, "B");
+            Measure.Report("stage.alloc_goal_bytes_per_frame", 256, "B");
 
             const int simulated = 600;
             sw.Restart();

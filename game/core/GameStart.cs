@@ -92,7 +92,9 @@ public sealed partial class GameStart : Component
         foreach (var change in changes)
             Log.Warning($"LocalDataMgr: the save {data.DataPath}: {change}" + (aside != null ? $" (the save as it was is kept as {aside})" : ""));
         LocalDataMgr.JsonData = JsonRecord.ToJson(record);
+        // Boot waits for this one: a crash right after keeps the repaired record.
         LocalDataMgr.SaveNow();
+        LocalDataMgr.WaitForWrites();
         return record;
     }
 

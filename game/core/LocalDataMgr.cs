@@ -8,10 +8,12 @@ using KelpEngine;
 namespace VaraVudez.Lullo;
 
 /// <summary>
-/// Keeps the save, "LocalDataMgr.json" in the persistent data folder, and rewrites it about once a
-/// second from the frame step, and at once when the game quits, loses focus or is paused
-/// (<see cref="SaveNow"/>). Every write goes to a temporary file beside the save that then replaces
-/// it in one step, so a crash mid-write leaves the previous save whole.
+/// Keeps the save, "LocalDataMgr.json" in the persistent data folder: looks about once a second from
+/// the frame step, and at once when the game quits, loses focus or is paused (<see cref="SaveNow"/>),
+/// and writes when the record changed since the last write. Writes run off the main thread, one at
+/// a time (<see cref="SaveWriter"/>), so a frame never waits for the disk; a quit waits for the
+/// last one. Every write goes to a temporary file beside the save that then replaces it in one
+/// step, so a crash mid-write leaves the previous save whole.
 /// </summary>
 public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
 {
@@ -30,22 +32,36 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
 
     public string DataPath = "";
 
+    /// <summary>How long a quit waits for a write still in flight.</summary>
+    public static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(10);
+
     DateTime _curTime;
     bool _writeFailing;
     bool _toldPlayer;
+    SaveWriter _writer = null!;
+    // The text last handed to the writer (null after it failed, so the next look writes again).
+    string? _handedOver;
+    readonly List<SaveWriter.Outcome> _outcomes = new();
+
+    /// <summary>The writer the save goes through (tests slow it down or make it fail).</summary>
+    internal SaveWriter Writer => _writer;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         DataPath = Path.Combine(App.PersistentDataPath, FileName);
+        _writer = new SaveWriter(DataPath);
         if (File.Exists(DataPath))
         {
             JsonData = ReadSave();
+            _handedOver = JsonData;
         }
         else
         {
-            // An empty file: there is no save yet.
-            TryWrite(JsonData);
+            // An empty file: there is no save yet. Boot waits for it, so that a folder that cannot
+            // be written is known before the first screens.
+            Hand(JsonData);
+            Flush();
         }
         _curTime = WallClock.Now;
         // The save is outside text: shown in part, never a raw control character.
@@ -59,6 +75,7 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
 
     protected override void OnFrame()
     {
+        Report();
         var now = WallClock.Now;
         var elapsed = (now - _curTime).TotalSeconds;
         // A clock set back gives a negative span: that counts as due, or the writes would stop.
@@ -67,11 +84,15 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
     }
 
     /// <summary>
-    /// Writes the record now, whatever the time since the last write: the one way to save at a
-    /// moment that matters (quit, window closed, focus lost, pause, a pause screen). False when the
-    /// file could not be written (already reported). Does nothing before the save manager exists.
+    /// Hands the record to the writer now, whatever the time since the last look, when it changed
+    /// since the last write: the one way to save at a moment that matters (quit, window closed, focus
+    /// lost, pause, a pause screen). The write runs off the main thread; <see cref="WaitForWrites"/>
+    /// waits for it. False before the save manager exists.
     /// </summary>
     public static bool SaveNow() => Current is { } data && data.Save();
+
+    /// <summary>Waits (at most <see cref="FlushLimit"/>) until every write handed over is on disk, and reports how they went.</summary>
+    public static void WaitForWrites() => Current?.Flush();
 
     // The live manager, or none: saving at quit must not create one.
     static LocalDataMgr? Current => Runtime.Current?.FindFirst<LocalDataMgr>();
@@ -80,11 +101,64 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
     {
         _curTime = WallClock.Now;
         UpdateAction?.Invoke();
-        return TryWrite(JsonData);
+        Hand(JsonData);
+        return true;
+    }
+
+    // An unchanged record is not written again; the disk is only asked when there is something new.
+    void Hand(string text)
+    {
+        if (text == _handedOver) return;
+        _handedOver = text;
+        _writer.Submit(text);
+    }
+
+    void Flush()
+    {
+        if (!_writer.WaitIdle(FlushLimit))
+            Log.Warning($"LocalDataMgr: the save {DataPath} is still being written after {FlushLimit.TotalSeconds:0} s");
+        Report();
+    }
+
+    // Finished writes are reported on the main thread: the log and the player's notice live there.
+    void Report()
+    {
+        if (_writer.TakeOutcomes(_outcomes) == 0) return;
+        foreach (var o in _outcomes)
+        {
+            if (o.Error == null)
+            {
+                _writeFailing = false;
+                continue;
+            }
+            // Tried again at the next look; said once, not every second.
+            if (o.Text == _handedOver) _handedOver = null;
+            if (o.Error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                if (!_writeFailing) CannotKeepProgress(o.Error.Message.TrimEnd('.'));
+            }
+            else
+            {
+                Runtime.Unhandled(o.Error, this);
+            }
+            _writeFailing = true;
+        }
+        _outcomes.Clear();
     }
 
     // The process may end right after the quit step: the write is done before it returns.
-    protected override void OnApplicationQuit() => Save();
+    protected override void OnApplicationQuit()
+    {
+        Save();
+        Flush();
+    }
+
+    // A host that goes away (a test, a tool's run) leaves no write behind it.
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_writer != null) Flush();
+    }
 
     protected override void OnApplicationFocus(bool focused)
     {
@@ -130,23 +204,6 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
         {
             Log.Error($"LocalDataMgr: cannot move the unreadable save {DataPath} aside: {e.Message}");
             return null;
-        }
-    }
-
-    bool TryWrite(string text)
-    {
-        try
-        {
-            WriteReplacing(DataPath, text);
-            _writeFailing = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            // The next attempt comes a second later; say so once, not every second.
-            if (!_writeFailing) CannotKeepProgress(e.Message.TrimEnd('.'));
-            _writeFailing = true;
-            return false;
         }
     }
 

@@ -34,8 +34,10 @@ public sealed class BootTests : GameTest
         Assert.Contains($"<color=#FFFFFF>[Debug] Data: {WallClock.Now.DayOfYear}</color>", Texts());
 
         Host.RunSeconds(0.9f);
+        LocalDataMgr.WaitForWrites();
         Assert.Equal("", File.ReadAllText(SavePath));
         Host.RunSeconds(0.2f);
+        LocalDataMgr.WaitForWrites();
         Assert.Equal(NewRecord, File.ReadAllText(SavePath));
         Assert.False(File.Exists(SavePath + ".tmp"));
     }

@@ -46,7 +46,7 @@ public sealed class SaveTests : GameTest
             Host.Step(5);
         }
         Host.RunSeconds(0.2f);
-        Assert.Equal(new[] { """{"UserId":0,"CurStage":7,"CurSkinId":3,"SkinList":[1,3],"Coin":130,"PlayCount":6}""" }, writes);
+        Assert.Equal(new[] { """{"UserId":0,"CurStage":7,"CurSkinId":3,"SkinList":[1,3],"Coin":130,"PlayCount":6}""" }, Settle(writes));
     }
 
     [Theory]
@@ -58,18 +58,78 @@ public sealed class SaveTests : GameTest
         GameStart.StageOverride = stageLevel;
         NewObject("Boot").AddComponent<GameStart>();
         Assert.Equal(expected, CommonData.UserDate!.CurStage);
-        var writes = WatchWrites();
         Host.RunSeconds(1.05f);
-        Assert.Contains($"\"CurStage\":{expected},", Assert.Single(writes));
+        LocalDataMgr.WaitForWrites();
+        Assert.Contains($"\"CurStage\":{expected},", File.ReadAllText(SavePath));
     }
 
     [Fact]
-    public void TheFileIsRewrittenAboutOnceASecondEvenWithoutChanges()
+    public void TheFileIsWrittenOnlyWhenTheRecordChanged()
     {
         Boot();
         var writes = WatchWrites();
         Host.RunSeconds(3.05f);
-        Assert.Equal(3, writes.Count);
+        // The new record once; the seconds after it find nothing new.
+        Assert.Single(Settle(writes));
+        writes.Clear();
+        CommonData.UserDate!.Coin = 5;
+        Host.RunSeconds(3.05f);
+        Assert.Contains("\"Coin\":5,", Assert.Single(Settle(writes)));
+    }
+
+    [Fact]
+    public void WritesRunOffTheMainThreadAndAQuitWaitsForTheLast()
+    {
+        Boot();
+        Host.RunSeconds(1.05f);
+        var writer = LocalDataMgr.Instance.Writer;
+        var threads = new List<int>();
+        var plain = writer.Write;
+        writer.Write = (path, text) =>
+        {
+            lock (threads) threads.Add(Environment.CurrentManagedThreadId);
+            Thread.Sleep(150);
+            plain(path, text);
+        };
+        CommonData.UserDate!.Coin = 77;
+        Runtime.Quit();
+        // Quit returned: the slow write is on disk, and it was not the main thread's.
+        Assert.Contains("\"Coin\":77,", File.ReadAllText(SavePath));
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
+        Assert.Single(threads);
+    }
+
+    [Fact]
+    public void RecordsHandedOverWhileAWriteIsInFlightAreWrittenInOrderEndingWithTheNewest()
+    {
+        Boot();
+        Host.RunSeconds(1.05f);
+        LocalDataMgr.WaitForWrites();
+        var writer = LocalDataMgr.Instance.Writer;
+        var release = new ManualResetEventSlim();
+        var holding = new ManualResetEventSlim();
+        var written = new List<string>();
+        var plain = writer.Write;
+        writer.Write = (path, text) =>
+        {
+            holding.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+            lock (written) written.Add(text);
+            plain(path, text);
+        };
+        // The first is held on the disk; three more come while it is: only the newest of them follows it.
+        for (int coin = 1; coin <= 4; coin++)
+        {
+            CommonData.UserDate!.Coin = coin;
+            LocalDataMgr.SaveNow();
+            if (coin == 1) Assert.True(holding.Wait(TimeSpan.FromSeconds(10)));
+        }
+        Assert.DoesNotContain("\"Coin\":1,", File.ReadAllText(SavePath));
+        release.Set();
+        LocalDataMgr.WaitForWrites();
+        Assert.Equal(new[] { 1, 4 }, written.Select(t => JsonRecord.FromJson<UserDate>(t).Coin));
+        Assert.Contains("\"Coin\":4,", File.ReadAllText(SavePath));
+        Assert.False(File.Exists(SavePath + ".tmp"));
     }
 
     public static TheoryData<string, string> Unreadable => new()
@@ -96,6 +156,7 @@ public sealed class SaveTests : GameTest
         Assert.Contains(SavePath, error);
 
         Host.RunSeconds(1.05f);
+        LocalDataMgr.WaitForWrites();
         Assert.Equal(JsonRecord.ToJson(new UserDate()), File.ReadAllText(SavePath));
     }
 
@@ -196,15 +257,18 @@ public sealed class SaveTests : GameTest
         Boot();
         var writes = WatchWrites();
 
+        // Each look finds a new record: the rhythm alone decides when it is written.
+        CommonData.UserDate!.Coin = 1;
         now = now.AddHours(-3);
         Host.Step();
-        Assert.Single(writes);
+        Assert.Single(Settle(writes));
+        CommonData.UserDate!.Coin = 2;
         now = now.AddSeconds(0.5);
         Host.Step();
-        Assert.Single(writes);
+        Assert.Single(Settle(writes));
         now = now.AddSeconds(0.6);
         Host.Step();
-        Assert.Equal(2, writes.Count);
+        Assert.Equal(2, Settle(writes).Count);
     }
 
     [Fact]
@@ -212,16 +276,20 @@ public sealed class SaveTests : GameTest
     {
         Boot();
         Host.RunSeconds(1.05f);
+        LocalDataMgr.WaitForWrites();
         var saved = File.ReadAllText(SavePath);
         // A directory where the temporary file would go makes every write fail.
         Directory.CreateDirectory(SavePath + ".tmp");
         CommonData.UserDate!.Coin = 99;
         Host.RunSeconds(3f);
+        LocalDataMgr.WaitForWrites();
         Assert.Equal(saved, File.ReadAllText(SavePath));
         Assert.Single(Lines(), l => l.Severity == LogSeverity.Error && l.Text.Contains("cannot write"));
 
+        // The record did not change since the failed writes: it is tried again all the same.
         Directory.Delete(SavePath + ".tmp");
         Host.RunSeconds(1.05f);
+        LocalDataMgr.WaitForWrites();
         Assert.Contains("\"Coin\":99", File.ReadAllText(SavePath));
     }
 
@@ -243,6 +311,7 @@ public sealed class SaveTests : GameTest
         // A change just after a periodic write would otherwise wait a second, and be lost at exit.
         CommonData.UserDate!.Coin = 30;
         moment(Runtime);
+        LocalDataMgr.WaitForWrites();
         Assert.Contains("\"Coin\":30", File.ReadAllText(SavePath));
     }
 
@@ -251,10 +320,12 @@ public sealed class SaveTests : GameTest
     {
         Boot();
         Host.RunSeconds(1.05f);
+        LocalDataMgr.WaitForWrites();
         var before = File.ReadAllText(SavePath);
         CommonData.UserDate!.Coin = 30;
         Runtime.SetFocused(true);
         Runtime.SetPaused(false);
+        LocalDataMgr.WaitForWrites();
         Assert.Equal(before, File.ReadAllText(SavePath));
     }
 
@@ -286,7 +357,8 @@ public sealed class SaveTests : GameTest
 
     /// <summary>
     /// From now on, the save's text after every frame that wrote it. The file is taken away after
-    /// each look, so each entry is exactly one write.
+    /// each look, so each entry is exactly one write; <see cref="Settle"/> waits for the writes in
+    /// flight and looks once more.
     /// </summary>
     List<string> WatchWrites()
     {
@@ -296,9 +368,18 @@ public sealed class SaveTests : GameTest
         return writes;
     }
 
+    List<string> Settle(List<string> writes)
+    {
+        LocalDataMgr.WaitForWrites();
+        SaveWatcher.Look(SavePath, writes);
+        return writes;
+    }
+
     sealed class SaveWatcher(string path, List<string> writes) : IFrameSystem
     {
-        public void OnFrameEnd()
+        public void OnFrameEnd() => Look(path, writes);
+
+        public static void Look(string path, List<string> writes)
         {
             if (!File.Exists(path)) return;
             writes.Add(File.ReadAllText(path));

@@ -7,6 +7,8 @@ public sealed class AnimationSystem : IFrameSystem
 {
     readonly Runtime _runtime;
     readonly List<Animator> _animators = new();
+    // The walk goes over a copy (an animation event may start or stop animators), kept between frames.
+    readonly List<Animator> _walk = new();
 
     internal AnimationSystem(Runtime runtime) => _runtime = runtime;
 
@@ -26,7 +28,8 @@ public sealed class AnimationSystem : IFrameSystem
     {
         if (_animators.Count == 0) return;
         float dt = _runtime.Clock.FrameTime;
-        foreach (var a in _animators.ToArray())
+        _walk.AddRange(_animators);
+        foreach (var a in _walk)
         {
             if (!a.IsActiveAndEnabled) continue;
             try
@@ -38,5 +41,6 @@ public sealed class AnimationSystem : IFrameSystem
                 Runtime.Unhandled(e, a);
             }
         }
+        _walk.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Engine.App;
 using Engine.Input;
 using Engine.Logging;
@@ -80,12 +81,24 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public bool BrokenAssetsEndTheRun { get; set; }
 
+    /// <summary>Wall milliseconds the last <see cref="Tick"/> took, drawing not included (the performance overlay shows it).</summary>
+    public double TickMilliseconds { get; private set; }
+
+    /// <summary>Wall milliseconds of the last frame's physics steps, components' physics steps included.</summary>
+    public double PhysicsMilliseconds { get; private set; }
+
     /// <summary>Which frame phase runs now, for diagnostics and tests.</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
 
     public void AddSystem(IFrameSystem system) => _systems.Add(system);
 
-    public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        // A plain loop: components ask for their systems every frame, and a query would allocate.
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i] is T t) return t;
+        return null;
+    }
 
     /// <summary>Hands work to the main thread; it runs at the start of the next frame. Safe from any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
@@ -94,22 +107,29 @@ public sealed class Runtime : IDisposable
     /// One frame, in this order: input; first-frame steps; physics steps (each: components' physics
     /// steps, then the physics world with its contact callbacks); frame steps; due delayed calls and
     /// resumed routines; frame services (animation, tweens); after-frame steps; end-of-frame routines;
-    /// late services; deferred destructions; scene switch; frame end.
+    /// late services; deferred destructions; scene switch; frame end. Systems are called directly in
+    /// index loops: a delegate per system and phase would make garbage every frame.
     /// </summary>
     public void Tick(float realSeconds)
     {
+        long tickStart = Stopwatch.GetTimestamp();
         Clock.BeginFrame(realSeconds);
 
         Phase = FramePhase.Input;
         // Only what was posted before this frame: work that posts more (a poll) waits for the next one.
         for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var work); n--) Guard(work);
         Input.BeginFrame();
-        foreach (var s in _systems) Guard(s.OnFrameStart);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnFrameStart(); }
+            catch (Exception e) { Unhandled(e); }
+        }
 
         Phase = FramePhase.FirstFrame;
         Components.RunFirstFrameSteps();
 
         Phase = FramePhase.Physics;
+        long physicsStart = Stopwatch.GetTimestamp();
         int steps = Clock.TakeSteps(out var dropped);
         if (dropped > 0 && !_droppedWarned)
         {
@@ -121,9 +141,14 @@ public sealed class Runtime : IDisposable
             Clock.AdvanceFixed();
             Clock.InPhysicsStep = true;
             Components.RunPhysicsSteps();
-            foreach (var s in _systems) Guard(() => s.OnPhysicsStep(Clock.FixedStep));
+            for (int k = 0; k < _systems.Count; k++)
+            {
+                try { _systems[k].OnPhysicsStep(Clock.FixedStep); }
+                catch (Exception e) { Unhandled(e); }
+            }
             Clock.InPhysicsStep = false;
         }
+        PhysicsMilliseconds = Stopwatch.GetElapsedTime(physicsStart).TotalMilliseconds;
 
         Phase = FramePhase.Frame;
         Components.RunFrameSteps();
@@ -131,14 +156,22 @@ public sealed class Runtime : IDisposable
         Phase = FramePhase.DelayedCalls;
         DelayedCalls.RunDue();
         Routines.RunFramePass();
-        foreach (var s in _systems) Guard(s.OnFrameServices);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnFrameServices(); }
+            catch (Exception e) { Unhandled(e); }
+        }
 
         Phase = FramePhase.AfterFrame;
         Components.RunAfterFrameSteps();
 
         Phase = FramePhase.EndOfFrame;
         Routines.RunEndOfFramePass();
-        foreach (var s in _systems) Guard(s.OnLateServices);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnLateServices(); }
+            catch (Exception e) { Unhandled(e); }
+        }
 
         Phase = FramePhase.Destruction;
         Destroyer.RunPending();
@@ -149,8 +182,13 @@ public sealed class Runtime : IDisposable
         Destroyer.RunPending();
 
         Phase = FramePhase.FrameEnd;
-        foreach (var s in _systems) Guard(s.OnFrameEnd);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnFrameEnd(); }
+            catch (Exception e) { Unhandled(e); }
+        }
         Phase = FramePhase.Idle;
+        TickMilliseconds = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
     }
 
     static void Guard(Action a)

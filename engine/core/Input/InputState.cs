@@ -23,6 +23,11 @@ public sealed class InputState
     readonly StringBuilder _textIn = new();
     readonly List<Touch> _touches = new();
     readonly Dictionary<int, Vector2> _rawTouches = new();
+    // Scratch of the frame's start, kept so that a frame makes no garbage.
+    readonly bool[] _changed = new bool[Buttons];
+    readonly List<(int, bool)> _keepButtons = new();
+    readonly HashSet<Key> _keysChanged = new();
+    readonly List<(Key, bool)> _keepKeys = new();
     readonly object _lock = new();
     Vector2 _rawPointer;
     Vector2 _lastPointer;
@@ -97,9 +102,11 @@ public sealed class InputState
             Array.Clear(_pressed);
             Array.Clear(_released);
             // One change per button per frame; later events wait for the next frame.
-            var changed = new bool[Buttons];
+            var changed = _changed;
+            Array.Clear(changed);
             int n = _buttonEvents.Count;
-            var keep = new List<(int, bool)>();
+            var keep = _keepButtons;
+            keep.Clear();
             for (int i = 0; i < n; i++)
             {
                 var (b, down) = _buttonEvents.Dequeue();
@@ -118,9 +125,11 @@ public sealed class InputState
 
             _keysPressed.Clear();
             _keysReleased.Clear();
-            var keysChanged = new HashSet<Key>();
+            var keysChanged = _keysChanged;
+            keysChanged.Clear();
             int kn = _keyEvents.Count;
-            var keepKeys = new List<(Key, bool)>();
+            var keepKeys = _keepKeys;
+            keepKeys.Clear();
             for (int i = 0; i < kn; i++)
             {
                 var (k, down) = _keyEvents.Dequeue();
@@ -160,6 +169,8 @@ public sealed class InputState
 
     void BuildTouches()
     {
+        // No finger now or last frame: nothing to build (the usual frame, kept free of garbage).
+        if (_touches.Count == 0 && _rawTouches.Count == 0 && !(MouseAsTouch && (_down[0] || _released[0]))) return;
         var previous = _touches.ToDictionary(t => t.FingerId);
         var current = new Dictionary<int, Vector2>(_rawTouches);
         if (MouseAsTouch && (_down[0] || _released[0]))

@@ -50,19 +50,31 @@ public sealed partial class PhysicsWorld2D
         }
         var dir = Vector2.Normalize(direction);
         float length = MathF.Min(distance, MaxRayLength);
-        Collider2D? best = null;
-        AVec bestPoint = default, bestNormal = default;
-        float bestFraction = 1;
-        _world.RayCast((f, p, n, fraction) =>
-        {
-            if (!Accept(f, layerMask, out var c)) return -1;
-            best = c;
-            bestPoint = p;
-            bestNormal = n;
-            bestFraction = fraction;
-            return fraction;
-        }, origin.ToAether(), (origin + dir * length).ToAether());
-        return best == null ? default : new RaycastHit2D(best, bestPoint.ToNumerics(), bestNormal.ToNumerics(), bestFraction * length, bestFraction);
+        _rayMask = layerMask;
+        _rayBest = null;
+        _rayFraction = 1;
+        _world.RayCast(_nearestRay ??= NearestRay, origin.ToAether(), (origin + dir * length).ToAether());
+        var best = _rayBest;
+        _rayBest = null;
+        return best == null ? default : new RaycastHit2D(best, _rayPoint.ToNumerics(), _rayNormal.ToNumerics(), _rayFraction * length, _rayFraction);
+    }
+
+    // The nearest-hit ray's state, kept in fields with one callback made once: a ray a frame (a
+    // shooter's look) makes no garbage. Queries run on the main thread and never inside each other.
+    int _rayMask;
+    Collider2D? _rayBest;
+    AVec _rayPoint, _rayNormal;
+    float _rayFraction;
+    RayCastReportFixtureDelegate? _nearestRay;
+
+    float NearestRay(Fixture f, AVec p, AVec n, float fraction)
+    {
+        if (!Accept(f, _rayMask, out var c)) return -1;
+        _rayBest = c;
+        _rayPoint = p;
+        _rayNormal = n;
+        _rayFraction = fraction;
+        return fraction;
     }
 
     /// <summary>Every collider along a ray, nearest first (each once, at its nearest point).</summary>
@@ -162,13 +174,25 @@ public sealed partial class PhysicsWorld2D
         into.Clear();
         var p = point.ToAether();
         var box = new AABB(p - new AVec(0.001f, 0.001f), p + new AVec(0.001f, 0.001f));
-        _world.QueryAABB(f =>
-        {
-            if (Accept(f, mask, out var c) && !into.Contains(c) && f.TestPoint(ref p)) into.Add(c);
-            return true;
-        }, ref box);
-        into.Sort((a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        _atMask = mask;
+        _atPoint = p;
+        _atInto = into;
+        _world.QueryAABB(_containsPoint ??= ContainsPoint, ref box);
+        _atInto = null;
+        into.Sort(ByInstanceId);
         return into;
+    }
+
+    int _atMask;
+    AVec _atPoint;
+    List<Collider2D>? _atInto;
+    QueryReportFixtureDelegate? _containsPoint;
+    static readonly Comparison<Collider2D> ByInstanceId = (a, b) => a.InstanceId.CompareTo(b.InstanceId);
+
+    bool ContainsPoint(Fixture f)
+    {
+        if (Accept(f, _atMask, out var c) && !_atInto!.Contains(c) && f.TestPoint(ref _atPoint)) _atInto.Add(c);
+        return true;
     }
 
     List<Collider2D> CollectOverlapping(Shape shape, Vector2 center, float angle, int mask, List<Collider2D> into)
@@ -188,7 +212,7 @@ public sealed partial class PhysicsWorld2D
             }
             return true;
         }, ref box);
-        into.Sort((a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        into.Sort(ByInstanceId);
         return into;
     }
 }

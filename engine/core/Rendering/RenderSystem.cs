@@ -14,6 +14,7 @@ public sealed class RenderSystem : IFrameSystem
 {
     readonly Runtime _runtime;
     readonly List<Renderer> _renderers = new();
+    readonly List<Renderer> _walk = new();
     readonly List<TrailRenderer> _trails = new();
     readonly List<Light> _lights = new();
     readonly Dictionary<string, Shader?> _shaders = new(StringComparer.Ordinal);
@@ -69,8 +70,11 @@ public sealed class RenderSystem : IFrameSystem
 
     void IFrameSystem.OnFrameStart()
     {
-        foreach (var r in _renderers.ToArray())
+        // Handlers may enable or disable renderers: the walk goes over a copy, kept between frames.
+        _walk.AddRange(_renderers);
+        foreach (var r in _walk)
             if (r.IsVisible != r.VisibleTold) TellVisibility(r, r.IsVisible);
+        _walk.Clear();
     }
 
     static void TellVisibility(Renderer r, bool visible)
@@ -215,7 +219,7 @@ public sealed class RenderSystem : IFrameSystem
     void IFrameSystem.OnFrameEnd()
     {
         var now = _runtime.Clock.GameTime;
-        foreach (var t in _trails.ToArray()) t.Sample(now);
+        for (int i = 0; i < _trails.Count; i++) _trails[i].Sample(now);
         // Sizes nobody asks for any more (the window was resized) leave the pool; destroyed, the
         // backend frees their pixels.
         var frame = _runtime.Clock.FrameCount;

@@ -9,6 +9,7 @@ public sealed class TweenSystem : IFrameSystem
 {
     readonly Runtime _runtime;
     readonly List<Tween> _tweens = new();
+    readonly List<Tween> _walk = new();
 
     internal TweenSystem(Runtime runtime) => _runtime = runtime;
 
@@ -47,8 +48,10 @@ public sealed class TweenSystem : IFrameSystem
     {
         if (_tweens.Count == 0) return;
         float dt = _runtime.Clock.FrameTime;
-        // A copy: completion steps start and kill tweens; new ones wait for the next frame.
-        foreach (var t in _tweens.ToArray())
+        // A copy (kept between frames): completion steps start and kill tweens; new ones wait for the next frame.
+        _walk.AddRange(_tweens);
+        foreach (var t in _walk)
             if (!t.Advance(dt)) _tweens.Remove(t);
+        _walk.Clear();
     }
 }

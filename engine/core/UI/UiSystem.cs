@@ -85,10 +85,13 @@ public sealed class UiSystem : IFrameSystem
         {
             _lastPass = (_runtime.Clock.FrameCount, _runtime.Phase);
             // Roots first: nested canvases that sort on their own read their root's placement.
-            foreach (var c in SortingRoots())
-                if (c.IsRootCanvas) c.Layout();
-            foreach (var c in SortingRoots())
-                if (!c.IsRootCanvas) c.Layout();
+            // Index loops over the sorted list: an enumerator through the interface would allocate.
+            SortingRoots();
+            for (int i = 0; i < _sorted.Count; i++)
+                if (_sorted[i].IsRootCanvas) _sorted[i].Layout();
+            SortingRoots();
+            for (int i = 0; i < _sorted.Count; i++)
+                if (!_sorted[i].IsRootCanvas) _sorted[i].Layout();
         }
         finally
         {
