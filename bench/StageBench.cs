@@ -3,6 +3,7 @@ using Engine.Host;
 using Engine.Physics;
 using Engine.Resources;
 using Engine.SceneGraph;
+using StageChecker;
 using VaraVudez.Lullo;
 
 namespace Bench;
@@ -16,6 +17,8 @@ namespace Bench;
 /// </summary>
 public static class StageBench
 {
+    static double WarmupSeconds => double.TryParse(Environment.GetEnvironmentVariable("LULLO_BENCH_WARMUP"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 3;
+
     public static void Run()
     {
         // Beside the benchmark, on the disk the program's own data folder lives on.
@@ -26,17 +29,23 @@ public static class StageBench
             int stage = Busiest(out int bodies);
             Measure.Report("stage.busiest", stage, "stage");
             Measure.Report("stage.bodies", bodies, "rigid bodies");
-            GameStart.StageOverride = stage;
-            using var host = new HeadlessHost(new HostOptions
-            {
-                StartScene = "boot",
-                App = { DataDir = data },
-            });
-            host.Step();
+            // Started as the player starts it (and as the stage checker does): "Btn_Start", then the
+            // play screen's restart, so the frame is the play screen's, not the menu's.
+            using var run = StageRun.Boot(stage, data);
+            if (!run.Start()) throw new InvalidOperationException($"stage {stage} did not start");
+            var host = run.Host;
             var scenes = SceneMgr.Instance;
-            if (scenes.StageObj == null) scenes.Reset();
-            CommonData.GameStart = true;
-            CommonData.GameOver = false;
+            host.Step(60);
+
+            // The game's steady state, as a player meets it a minute in: the JIT has replaced its
+            // first, quick code with optimised code (it waits until no new code has been compiled for
+            // a moment, so rebuilding and playing are done until that has settled).
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < WarmupSeconds)
+            {
+                scenes.Reset();
+                host.Step(30);
+            }
             host.Step(60);
 
             double reset = Measure.MedianMs(() => scenes.Reset(), rounds: 31, betweenRounds: () => host.Step(3));

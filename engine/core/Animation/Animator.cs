@@ -178,16 +178,19 @@ public sealed class Animator : Component
 
     void Sample(float time)
     {
-        foreach (var target in _targets)
+        for (int ti = 0; ti < _targets.Count; ti++)
         {
+            var target = _targets[ti];
             var t = target.Transform;
             if (t.SceneObject.IsDestroyed) continue;
             Vector3 pos = t.LocalPosition, scale = t.LocalScale;
             Vector3 angles = target.Angles ? t.LocalEulerAngles : default;
             var color = target.Color && target.Colored.Length > 0 ? target.Colored[0].Color : default;
             bool? active = null;
-            foreach (var c in target.Curves)
+            var curves = target.Curves;
+            for (int ci = 0; ci < curves.Count; ci++)
             {
+                var c = curves[ci];
                 float v = c.Evaluate(time);
                 switch (c.Property)
                 {
@@ -207,12 +210,8 @@ public sealed class Animator : Component
                     case AnimationProperty.ColorA: color.A = v; break;
                 }
             }
-            if (target.Pose)
-            {
-                if (target.Angles) t.SetLocalPose(pos, Rotation.FromAngles(angles));
-                else t.LocalPosition = pos;
-                t.LocalScale = scale;
-            }
+            // One change a frame for the object and what hangs below it, where position and scale made two.
+            if (target.Pose) t.SetLocalPose(pos, target.Angles ? Rotation.FromAngles(angles) : null, scale);
             if (target.Color)
                 foreach (var c in target.Colored)
                     c.Color = color;

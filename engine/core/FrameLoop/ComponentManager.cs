@@ -55,6 +55,7 @@ public sealed class ComponentManager
     internal void Enable(Component c)
     {
         c.Live = true;
+        c.SceneObject.Transform.TouchSubtree();
         c.Sequence = ++_sequence;
         var info = c.TypeInfo;
         if (info.HasFrame) FrameList.Add(c);
@@ -78,6 +79,7 @@ public sealed class ComponentManager
     internal void Disable(Component c)
     {
         c.Live = false;
+        c.SceneObject.Transform.TouchSubtree();
         var info = c.TypeInfo;
         if (info.HasFrame) FrameList.Remove(c);
         if (info.HasPhysicsStep) PhysicsList.Remove(c);

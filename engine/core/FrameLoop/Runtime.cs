@@ -87,6 +87,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Wall milliseconds of the last frame's physics steps, components' physics steps included.</summary>
     public double PhysicsMilliseconds { get; private set; }
 
+    /// <summary>Grows whenever any object's pose or parent changes (the physics syncs only when it grew).</summary>
+    public long PoseChanges { get; internal set; }
+
     /// <summary>Which frame phase runs now, for diagnostics and tests.</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
 

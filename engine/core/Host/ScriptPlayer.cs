@@ -65,7 +65,15 @@ public sealed class ScriptPlayer : IFrameSystem
             _runtime.Quit();
         }
         // The script owns the pointer while it plays: a window's own mouse does not pull it away.
-        if (_pointer is { } p && Failure == null) _runtime.Post(() => _runtime.Input.FeedPointer(p));
+        // One delegate for the run (the pointer only changes here, before it runs): no garbage a frame.
+        if (_pointer != null && Failure == null) _runtime.Post(_holdPointer ??= HoldPointer);
+    }
+
+    Action? _holdPointer;
+
+    void HoldPointer()
+    {
+        if (_pointer is { } p) _runtime.Input.FeedPointer(p);
     }
 
     void Advance(double now)

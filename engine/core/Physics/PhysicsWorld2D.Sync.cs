@@ -52,6 +52,9 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Moves every body whose object was moved in code since the last step.</summary>
     void SyncTransforms()
     {
+        // No pose anywhere changed since the last look: every version still matches (queries made
+        // one after another in a frame, a shooter's two looks, skip the walk).
+        if (_runtime.PoseChanges == _posesSynced) return;
         for (int i = 0; i < _slots.Count; i++)
         {
             var slot = _slots[i];
@@ -70,10 +73,15 @@ public sealed partial class PhysicsWorld2D
                 if (cs[k].Transform.Version != cs[k].SyncedVersion && !CheckColliderPose(cs[k])) _moved.Add(cs[k]);
         }
         // Colliders that now belong to another body move over after the walk, which that changes.
-        if (_moved.Count == 0) return;
-        foreach (var c in _moved) Attach(c);
-        _moved.Clear();
+        if (_moved.Count > 0)
+        {
+            foreach (var c in _moved) Attach(c);
+            _moved.Clear();
+        }
+        _posesSynced = _runtime.PoseChanges;
     }
+
+    long _posesSynced = -1;
     void ReadPose(BodySlot slot)
     {
         var t = slot.Transform;

@@ -70,7 +70,11 @@ public sealed class RenderSystem : IFrameSystem
 
     void IFrameSystem.OnFrameStart()
     {
-        // Handlers may enable or disable renderers: the walk goes over a copy, kept between frames.
+        // Handlers may enable or disable renderers: the walk goes over a copy, kept between frames,
+        // made only when someone is to be told.
+        int i = 0;
+        while (i < _renderers.Count && _renderers[i].IsVisible == _renderers[i].VisibleTold) i++;
+        if (i == _renderers.Count) return;
         _walk.AddRange(_renderers);
         foreach (var r in _walk)
             if (r.IsVisible != r.VisibleTold) TellVisibility(r, r.IsVisible);

@@ -57,6 +57,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal SceneObject? Owner => _owner;
+
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
     internal void TryEnable()

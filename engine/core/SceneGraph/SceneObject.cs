@@ -94,6 +94,7 @@ public sealed class SceneObject : EngineObject
         bool now = parentActive && _activeSelf;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Transform.TouchSubtree();
         // Copy: enabling steps may add or remove components.
         var comps = ComponentList.Count == 0 ? Array.Empty<Component>() : ComponentList.ToArray();
         foreach (var c in comps)

@@ -34,6 +34,19 @@ public sealed class Transform
     /// <summary>Grows whenever this node's world pose may have changed (itself or an ancestor moved).</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Grows whenever something at or below this node changed: a pose, a parent, the order of
+    /// children, activity, a component going live or leaving, a UI graphic's look. A canvas lays
+    /// its elements out again only when it moved.
+    /// </summary>
+    public int SubtreeVersion { get; private set; }
+
+    /// <summary>Marks this node and every node above it as changed below.</summary>
+    internal void TouchSubtree()
+    {
+        for (var t = this; t != null; t = t._parent) t.SubtreeVersion++;
+    }
+
     public Transform? Parent
     {
         get => _parent;
@@ -61,13 +74,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set { _localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -79,7 +92,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set { _localScale = value; Changed(); }
     }
 
     // ---- world pose ----
@@ -149,7 +162,21 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
-        Invalidate();
+        Changed();
+    }
+
+    /// <summary>
+    /// Sets the whole local pose as one change (one walk of what hangs below; null keeps the rotation).
+    /// A pose set again as it was still counts as a change: bodies on the object are put back on it,
+    /// as they always were.
+    /// </summary>
+    internal void SetLocalPose(Vector3 position, Quaternion? rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        // Null keeps the rotation as it is (not normalised once more).
+        if (rotation is { } r) _localRotation = Quaternion.Normalize(r);
+        _localScale = scale;
+        Changed();
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -201,6 +228,7 @@ public sealed class Transform
         }
 
         var oldScene = SceneObject.Scene;
+        _parent?.TouchSubtree();
         if (_parent != null) _parent._children.Remove(this);
         else oldScene?.RemoveRoot(SceneObject);
 
@@ -222,7 +250,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
-        Invalidate();
+        Changed();
         SceneObject.RefreshHierarchyActivity();
     }
 
@@ -252,6 +280,7 @@ public sealed class Transform
             var list = _parent._children;
             list.Remove(this);
             list.Insert(System.Math.Clamp(value, 0, list.Count), this);
+            _parent.TouchSubtree();
             SceneObject.Runtime.NotifySiblingsChanged(_parent);
         }
     }
@@ -298,16 +327,25 @@ public sealed class Transform
         _parent = parent;
         parent._children.Add(this);
         SceneObject.SetSceneRecursive(parent.SceneObject.Scene);
-        Invalidate();
+        Changed();
     }
 
     internal void DetachForDestroy()
     {
         if (_parent != null)
         {
+            _parent.TouchSubtree();
             _parent._children.Remove(this);
             _parent = null;
         }
+    }
+
+    // The pose changed: below, every world pose; above, the record that something below changed.
+    void Changed()
+    {
+        Invalidate();
+        TouchSubtree();
+        SceneObject.Runtime.PoseChanges++;
     }
 
     // Always walks the subtree: every descendant's version must move, even when it is already dirty,
@@ -316,7 +354,8 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
-        foreach (var c in _children) c.Invalidate();
+        var kids = _children;
+        for (int i = 0; i < kids.Count; i++) kids[i].Invalidate();
     }
 
     void Refresh()

@@ -35,14 +35,24 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            System?.HitsChanged();
+        }
     }
 
     /// <summary>A nested canvas that sorts on its own rather than in its parent's hierarchy order.</summary>
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set => _overrideSorting = value;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            System?.HitsChanged();
+        }
     }
 
     /// <summary>Screen pixels per canvas unit; the scaler sets it.</summary>
@@ -161,10 +171,24 @@ public sealed class Canvas : Component
     /// <summary>Places a root canvas, lays out its elements and collects its graphics in drawing order.</summary>
     internal void Layout()
     {
-        if (IsRootCanvas) Place();
+        bool root = IsRootCanvas;
+        if (root) Place();
+        // Nothing below moved, went live or left, no rectangle changed and the view is the same:
+        // the last pass's placement and drawing order stand.
+        var ui = System;
+        var key = (Transform.SubtreeVersion, Transform.Version, RootCanvas.ProjectionVersion, ui?.RectVersion ?? -1, root, ui?.BuildsMeshes ?? true);
+        if (key == _laidOut) return;
+        ui?.HitsChanged();
         _drawList.Clear();
-        Walk(Transform, null, RootCanvas.ProjectionVersion, true);
+        Walk(Transform, null, key.ProjectionVersion, true);
+        // A walk that moved or resized something (a fitter, a layout group, a moved element) may
+        // have placed what it met first by the old values: the next pass walks again, until one
+        // changes nothing.
+        var after = (Transform.SubtreeVersion, Transform.Version, RootCanvas.ProjectionVersion, ui?.RectVersion ?? -1, root, ui?.BuildsMeshes ?? true);
+        _laidOut = after == key ? key : default;
     }
+
+    (int SubtreeVersion, int Version, long ProjectionVersion, long RectVersion, bool Root, bool Meshes) _laidOut;
 
     /// <summary>Grows when the mapping from the canvas plane to the screen may have changed.</summary>
     internal long ProjectionVersion { get; private set; }

@@ -25,6 +25,9 @@ public sealed class UiRect : Component
 
     Rect _rect;
     bool _dirty = true;
+    // The layout pass's count when this rectangle was last brought up to date (see Refresh).
+    long _passSeen = -1;
+    UiSystem? _system;
     int _version = 1;
     UiRect? _parentSeen;
     int _parentVersionSeen = -1;
@@ -102,7 +105,7 @@ public sealed class UiRect : Component
             Refresh();
             _anchored = value;
             _anchoredKnown = true;
-            _dirty = true;
+            Dirty();
             Refresh();
         }
     }
@@ -155,7 +158,7 @@ public sealed class UiRect : Component
         _sizeDelta = max - min;
         _anchored = min + _sizeDelta * _pivot;
         _anchoredKnown = true;
-        _dirty = true;
+        Dirty();
         Refresh();
     }
 
@@ -355,26 +358,44 @@ public sealed class UiRect : Component
         }
     }
 
-    internal void MarkDirty() => _dirty = true;
+    internal void MarkDirty() => Dirty();
 
     void Change(Action change)
     {
         Refresh();
         change();
-        _dirty = true;
+        Dirty();
         Refresh();
     }
+
+    // A change: every rectangle is looked at again, since those below this one read it.
+    void Dirty()
+    {
+        _dirty = true;
+        UiSystem?.RectChanged();
+    }
+
+    UiSystem? UiSystem => _system ??= Runtime.GetSystem<UiSystem>();
 
     /// <summary>Brings the computed rectangle and the transform up to date; cheap when nothing moved.</summary>
     internal void Refresh()
     {
         if (IsDestroyed) return;
+        // Inside a layout pass nothing but the pass moves rectangles, and each change starts a new
+        // count: one look per rectangle per count, where every node's look would otherwise climb
+        // to the canvas again.
+        var ui = UiSystem;
+        if (ui != null && ui.InPass && _passSeen == ui.PassCount) return;
         var parent = DrivenByCanvas ? null : ParentRect;
         if (parent != null) parent.Refresh();
         int pv = parent?._version ?? 0;
         var local = Transform.LocalPosition;
         bool moved = _wrote && local != _written;
-        if (!_dirty && !moved && parent == _parentSeen && pv == _parentVersionSeen) return;
+        if (!_dirty && !moved && parent == _parentSeen && pv == _parentVersionSeen)
+        {
+            if (ui != null) _passSeen = ui.PassCount;
+            return;
+        }
 
         if (moved)
         {
@@ -412,10 +433,12 @@ public sealed class UiRect : Component
         {
             _rect = rect;
             _version++;
+            ui?.RectChanged();
         }
         _dirty = false;
         _parentSeen = parent;
         _parentVersionSeen = pv;
+        if (ui != null) _passSeen = ui.PassCount;
         // Children follow at once, so their transforms are right for whoever reads them next.
         if (grew)
         {
@@ -432,7 +455,7 @@ public sealed class UiRect : Component
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.Zero;
         _sizeDelta = size;
-        _dirty = true;
+        Dirty();
         Refresh();
     }
 

@@ -45,9 +45,14 @@ public sealed class UiSystem : IFrameSystem
         if (_canvases.Contains(c)) return;
         c.LiveSequence = ++_sequence;
         _canvases.Add(c);
+        HitVersion++;
     }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+        HitVersion++;
+    }
 
     internal void AddEventSystem(EventSystem e)
     {
@@ -59,14 +64,45 @@ public sealed class UiSystem : IFrameSystem
     internal void AddRaycaster(GraphicRaycaster r)
     {
         if (!_raycasters.Contains(r)) _raycasters.Add(r);
+        HitVersion++;
     }
 
-    internal void RemoveRaycaster(GraphicRaycaster r) => _raycasters.Remove(r);
+    internal void RemoveRaycaster(GraphicRaycaster r)
+    {
+        _raycasters.Remove(r);
+        HitVersion++;
+    }
 
     internal void AddFading(Graphic g)
     {
         if (!_fading.Contains(g)) _fading.Add(g);
     }
+
+    /// <summary>True while the layout pass runs.</summary>
+    internal bool InPass => _inPass;
+
+    /// <summary>Grows at each layout pass and at each change of a rectangle (rectangles look again when it moved).</summary>
+    internal long PassCount { get; private set; }
+
+    /// <summary>Grows at each change of a rectangle only.</summary>
+    internal long RectVersion { get; private set; }
+
+    internal void RectChanged()
+    {
+        PassCount++;
+        RectVersion++;
+    }
+
+    /// <summary>
+    /// Grows whenever what a pointer hits may have changed: a canvas laid its elements out again,
+    /// a canvas or ray caster went live or left, a canvas's sorting changed.
+    /// </summary>
+    internal long HitVersion { get; private set; }
+
+    internal void HitsChanged() => HitVersion++;
+
+    /// <summary>Whether the pass builds the graphics' vertex lists (only when something draws them).</summary>
+    internal bool BuildsMeshes { get; private set; } = true;
 
     /// <summary>Runs the layout pass unless it already ran in this frame phase.</summary>
     public void EnsureLayout()
@@ -81,6 +117,8 @@ public sealed class UiSystem : IFrameSystem
     {
         if (_inPass) return;
         _inPass = true;
+        PassCount++;
+        BuildsMeshes = RenderSystem.Of(_runtime).Device != null;
         try
         {
             _lastPass = (_runtime.Clock.FrameCount, _runtime.Phase);
@@ -137,6 +175,7 @@ public sealed class UiSystem : IFrameSystem
 
     void IFrameSystem.OnComponentDestroyed(Component component)
     {
+        HitVersion++;
         switch (component)
         {
             case Canvas c: _canvases.Remove(c); break;

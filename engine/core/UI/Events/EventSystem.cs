@@ -85,6 +85,24 @@ public sealed class EventSystem : Component
         });
     }
 
+    /// <summary>
+    /// The same as <see cref="RaycastAll"/> into a list only the caller fills, unless neither the point
+    /// nor anything a pointer can hit changed since the key was taken: then the list holds the answer.
+    /// </summary>
+    internal void RaycastAllUnlessSame(Vector2 screen, List<UiHit> results, ref (Vector2 Point, long Version) key)
+    {
+        var ui = Runtime.GetSystem<UiSystem>();
+        if (ui == null)
+        {
+            results.Clear();
+            return;
+        }
+        ui.EnsureLayout();
+        if (key == (screen, ui.HitVersion)) return;
+        RaycastAll(screen, results);
+        key = (screen, ui.HitVersion);
+    }
+
     /// <summary>The topmost graphic under a screen point, if any.</summary>
     public UiHit? RaycastTop(Vector2 screen)
     {

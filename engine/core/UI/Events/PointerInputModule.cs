@@ -18,6 +18,7 @@ public sealed class PointerInputModule : Component
     readonly List<UiHit> _hits = new();
     readonly List<int> _lifted = new();
     UiEventData? _selectedData;
+    (Vector2 Point, long Version) _mouseCast = (new Vector2(float.NaN), -1);
 
     /// <summary>Seconds within which a second press on the same object counts as a double click.</summary>
     public float DoubleClickTime { get; set; } = 0.3f;
@@ -89,7 +90,10 @@ public sealed class PointerInputModule : Component
         p.Delta = fresh ? Vector2.Zero : position - p.Position;
         p.Position = position;
         p.ScrollDelta = scroll;
-        es.RaycastAll(position, _hits);
+        // A resting mouse over a screen that stays put hits what it hit: no cast through every graphic.
+        if (isTouch || pressed || released) _mouseCast = (new Vector2(float.NaN), -1);
+        if (isTouch) es.RaycastAll(position, _hits);
+        else es.RaycastAllUnlessSame(position, _hits, ref _mouseCast);
         p.Hit = _hits.Count > 0 ? _hits[0] : null;
         var current = p.Hit?.SceneObject;
 

@@ -47,7 +47,18 @@ public abstract class Graphic : Component, IColored
     }
 
     /// <summary>Whether pointer hits stop at this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            Runtime.GetSystem<UiSystem>()?.HitsChanged();
+        }
+    }
+
+    bool _raycastTarget = true;
 
     public UiRect Rect => _rect ??= GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
 
@@ -57,8 +68,17 @@ public abstract class Graphic : Component, IColored
     /// <summary>The multiplier applied when drawing (transitions fade it).</summary>
     public Color Tint => _tint;
 
-    /// <summary>Grows whenever the vertex list is rebuilt.</summary>
-    public int MeshVersion { get; private set; }
+    /// <summary>Grows whenever the vertex list is rebuilt (read, it builds the list first if it is out of date).</summary>
+    public int MeshVersion
+    {
+        get
+        {
+            EnsureMesh();
+            return _meshVersion;
+        }
+    }
+
+    int _meshVersion;
 
     /// <summary>The canvas that drew it in the last layout pass.</summary>
     public Canvas? Canvas { get; private set; }
@@ -83,7 +103,12 @@ public abstract class Graphic : Component, IColored
     }
 
     /// <summary>Asks for the vertex list to be built again before it is next used.</summary>
-    public void SetVerticesDirty() => _dirty = true;
+    public void SetVerticesDirty()
+    {
+        _dirty = true;
+        // Its canvas lays out again (a fitter may size to it).
+        Owner?.Transform.TouchSubtree();
+    }
 
     /// <summary>Sizes the rectangle to the graphic's natural size (a sprite's pixels, a text's extent).</summary>
     public virtual void SetNativeSize()
@@ -148,7 +173,7 @@ public abstract class Graphic : Component, IColored
                 Runtime.Unhandled(e, fx);
             }
         }
-        MeshVersion++;
+        _meshVersion++;
     }
 
     /// <summary>Fills the vertex list from the graphic's settings and rectangle.</summary>
@@ -170,7 +195,8 @@ public abstract class Graphic : Component, IColored
             _toScreen = ComputeToScreen(canvas);
             if (!Matrix3x2.Invert(_toScreen, out _fromScreen)) _fromScreen = new Matrix3x2(0, 0, 0, 0, float.NaN, float.NaN);
         }
-        EnsureMesh();
+        // Headless nothing draws: the list is built when something reads it.
+        if (canvas.System?.BuildsMeshes != false) EnsureMesh();
     }
 
     Matrix3x2 ComputeToScreen(Canvas canvas)
