@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Text;
+using System.Numerics;
+using Tests.Game;
 
 namespace Tests.Solver;
 
@@ -14,38 +15,23 @@ internal static class SolverFixtures
 
     public static string Stage => $$"""
         { "name": "Fixture", "children": [
-            {{Chain("Rope", RopeX, 8, "rope2D", hasRope: true)}},
+            {{Chain("Rope", RopeX, 8, "rope2D")}},
             { "name": "Weight", "position": [{{F(RopeX)}}, 2.7, 0], "components": [
                 { "type": "RigidBody2D", "Mass": 1 }, { "type": "BoxCollider2D", "Size": [0.4, 0.4] },
                 { "type": "FixedJoint2D", "ConnectedBody": "Rope/Seg2" } ] },
             { "name": "PlayerWeight", "position": [{{F(RopeX)}}, 2.3, 0], "components": [
                 { "type": "RigidBody2D", "Mass": 1 }, { "type": "BoxCollider2D", "Size": [0.5, 1] },
                 { "type": "FixedJoint2D", "ConnectedBody": "Rope/Seg5" } ] },
-            {{Chain("Chain", ChainX, 6, "Link", hasRope: true)}},
-            {{Chain("Loose", -2.5f, 4, "rope2D", hasRope: true)}},
+            {{Chain("Chain", ChainX, 6, "Link")}},
+            {{Chain("Loose", -2.5f, 4, "rope2D")}},
             { "name": "Round", "components": [ { "type": "LoopMove", "IsActive": false } ], "children": [ { "name": "P0" } ] },
             { "name": "Tripwire", "layer": 2, "position": [{{F(WireX)}}, {{F(WireY)}}, 0], "components": [
                 { "type": "RigidBody2D", "GravityScale": 0 }, { "type": "BoxCollider2D", "IsTrigger": true, "Size": [0.5, 1.1] },
                 { "type": "ChainsawTrigger", "Loop": "Round" } ] } ] }
         """;
 
-    // Segments 0.25 long hanging from (x, 4) on the rope layer, each hinged to the one above.
-    static string Chain(string name, float x, int n, string tag, bool hasRope)
-    {
-        var sb = new StringBuilder();
-        sb.Append($$"""{ "name": "{{name}}", "layer": 11, "position": [{{F(x)}}, 4, 0], "components": [ {{(hasRope ? """{ "type": "Rope" }""" : "")}} ], "children": [ """);
-        for (int i = 0; i < n; i++)
-        {
-            if (i > 0) sb.Append(", ");
-            var connected = i > 0 ? $$""", "ConnectedBody": "{{name}}/Seg{{i - 1}}" """ : "";
-            sb.Append($$"""
-                { "name": "Seg{{i}}", "tag": "{{tag}}", "layer": 11, "position": [0, {{F(-(i + 0.5f) * 0.25f)}}, 0], "components": [
-                  { "type": "RigidBody2D", "Mass": 0.06 }, { "type": "BoxCollider2D", "Size": [0.1, 0.25] },
-                  { "type": "HingeJoint2D", "Anchor": [0, 0.125]{{connected}} } ] }
-                """);
-        }
-        return sb.Append("] }").ToString();
-    }
+    // Segments 0.25 long hanging from (x, 4) on the rope layer, each hinged to the one above, under a Rope.
+    static string Chain(string name, float x, int n, string tag) => StageFixtures.RopeNode(name, new Vector2(x, 4), n, tag, drawn: false, chain: true);
 
     static string F(float f) => f.ToString("0.####", CultureInfo.InvariantCulture);
 }

@@ -1,24 +1,32 @@
 using System.Text;
 using StageSolver;
+using Tests.Fuzz;
 
 namespace Tests.Solver;
 
 /// <summary>
-/// What the solver reads from outside, fed random and mutated text: the designer's sections of
-/// docs/difficulty.md, the command line with its plans, and the jobs a worker is sent. Each either
-/// reads or fails with one clear error naming where; nothing else escapes.
+/// What the solver reads from outside: the designer's sections of docs/difficulty.md, the plans
+/// and options of its command line, and the job lines a worker is sent. Fuzzed on the shared
+/// harness (seeded random bytes, truncations and mutations of real inputs, bounded in time and
+/// memory), each reads or fails with one clear error naming where.
 /// </summary>
 public sealed class SolverInputFuzzTests
 {
     const string Source = "docs/difficulty.md";
+    const int Cases = 3000;
 
     static readonly string RealDoc = File.ReadAllText(Path.Combine(DifficultyDoc.DocsFolder()!, DifficultyDoc.TableFile));
+
+    static string Text(byte[] b) => Encoding.UTF8.GetString(b);
+
+    static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);
 
     [Fact]
     public void TheShippedDocsReadAndRegeneratingKeepsTheDesignersSectionsAsTheyStand()
     {
         var kept = DifficultyDoc.ParseKept(RealDoc, Source);
         Assert.Contains(kept.Blocks, b => b.From == 1 && b.To == 8);
+        Assert.Contains(1, kept.Stages.Keys);
         var again = DifficultyDoc.ParseKept(DifficultyDoc.Table(Array.Empty<StageReport>(), SolveSettings.Fine, kept), Source);
         Assert.Equal(kept.BlockLines, again.BlockLines);
         Assert.Equal(kept.KeptLines, again.KeptLines);
@@ -40,101 +48,51 @@ public sealed class SolverInputFuzzTests
     }
 
     [Fact]
-    public void RandomAndMutatedDocsReadOrFailNamingTheFileAndLine()
-    {
-        var rng = new Random(2301);
-        for (int i = 0; i < 3000; i++)
+    public void TheDesignersSectionsReadOrFailNamingTheFileAndLine() =>
+        new FuzzHarness("docs/difficulty.md", 23_001, new[] { Bytes(RealDoc) }).Run(Cases, b =>
         {
-            var text = i % 3 == 0 ? RandomText(rng, rng.Next(0, 400)) : Mutate(rng, RealDoc);
-            try
-            {
-                var kept = DifficultyDoc.ParseKept(text, Source);
-                Assert.All(kept.Blocks, b => Assert.True(b.From <= b.To));
-            }
-            catch (FormatException e)
-            {
-                Assert.StartsWith(Source + " line ", e.Message);
-            }
-        }
-    }
+            var kept = DifficultyDoc.ParseKept(Text(b), Source);
+            Assert.All(kept.Blocks, k => Assert.True(k.From <= k.To));
+        }, e => e is FormatException && e.Message.StartsWith(Source + " line ", StringComparison.Ordinal));
 
     [Fact]
-    public void RandomCommandLinesAndPlansParseOrSayWhatIsWrong()
-    {
-        var rng = new Random(2302);
-        string[] words = { "--fine", "--coarse", "--step", "--until", "--budget", "--seed", "--jobs", "--docs", "--scripts", "--repeats", "8", "1-50", "50-1", "0.5", "-3", "x", "1e9", "" };
-        for (int i = 0; i < 3000; i++)
+    public void PlansReadOrSayWhichTimeIsNot() =>
+        new FuzzHarness("plans", 23_002, new[] { "1.5,-,3", "-", "0,0.25,8", "6.4" }.Select(Bytes).ToArray()).Run(Cases, b =>
         {
-            var args = Enumerable.Range(0, rng.Next(0, 6)).Select(_ => rng.Next(4) == 0 ? RandomText(rng, rng.Next(0, 8)) : words[rng.Next(words.Length)]).ToArray();
-            var cl = CommandLine.Parse(args, out var error);
-            if (error == null)
+            var plan = Plan.Parse(Text(b));
+            Assert.Equal(plan, Plan.Parse(plan.ToString()));
+        }, e => e is FormatException && e.Message.Contains("is not a cut time", StringComparison.Ordinal));
+
+    [Fact]
+    public void CommandLinesReadOrNameWhatIsWrong() =>
+        new FuzzHarness("command lines", 23_003, new[] { "--fine --docs", "--coarse --jobs 7 1-8 20", "--step 0.5 --until 6 --budget 300 --seed 4 12" }.Select(Bytes).ToArray())
+            .Run(Cases, b =>
             {
+                var cl = CommandLine.Parse(Text(b).Split(' ', StringSplitOptions.RemoveEmptyEntries), out var error);
+                if (error != null) throw new FormatException(error);
                 Assert.NotEmpty(cl.Stages);
                 Assert.True(cl.Settings.Step > 0 && cl.Jobs >= 1 && cl.Settings.Budget >= 1);
-            }
-            else Assert.False(string.IsNullOrWhiteSpace(error));
-            var planText = string.Join(",", Enumerable.Range(0, rng.Next(1, 5)).Select(_ => rng.Next(3) switch { 0 => "-", 1 => (rng.NextDouble() * 9).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), _ => RandomText(rng, rng.Next(0, 4)) }));
-            try
-            {
-                var plan = Plan.Parse(planText);
-                Assert.Equal(plan, Plan.Parse(plan.ToString()));
-            }
-            catch (FormatException e)
-            {
-                Assert.Contains("is not a cut time", e.Message);
-            }
-        }
-    }
+            }, e => e is FormatException && e.Message.Length > 0);
 
     [Fact]
     public void AWorkerReadsEveryJobLineOrSaysWhyItCannotAndAnswersTheseAsFailed()
     {
-        var rng = new Random(2303);
-        var real = Worker.Encode(new Job(Job.PlayPlan, 8, new[] { new Piece("Chain", PieceKind.Chain, "Chain").Encode() }, "1"));
-        int read = 0;
-        for (int i = 0; i < 5000; i++)
+        var pieces = new[] { new Piece("Chain", PieceKind.Chain, "Chain").Encode(), new Piece("Rope to Weight", PieceKind.Rope, "Rope", 0, 2).Encode() };
+        var real = new[]
         {
-            var line = i % 2 == 0 ? RandomText(rng, rng.Next(1, 80)) : Mutate(rng, real);
-            try
-            {
-                var job = Worker.ReadJob(line);
-                Assert.Equal(job.Pieces.Count, job.Plan?.Times.Count ?? job.Pieces.Count);
-                read++;
-            }
-            catch (FormatException e)
-            {
-                Assert.False(string.IsNullOrWhiteSpace(e.Message));
-            }
-        }
-        Assert.InRange(read, 1, 4999);
+            Worker.Encode(new Job(Job.PlayPlan, 8, pieces, "1,-")),
+            Worker.Encode(new Job(Job.FindPieces, 12)),
+            Worker.Encode(new Job(Job.ReplayScript, 3, Script: "1 drag w:0,0 w:1,0 0.12\n")),
+        };
+        new FuzzHarness("solver jobs", 23_004, real.Select(Bytes).ToArray()).Run(Cases, b =>
+        {
+            var job = Worker.ReadJob(Text(b));
+            Assert.Equal(job.Pieces.Count, job.Plan?.Times.Count ?? job.Pieces.Count);
+        }, e => e is FormatException && e.Message.Length > 0);
+
         Assert.Contains("cannot read: not a job", Worker.Do("{ not json").Failure);
         Assert.Contains("unknown job 'dance'", Worker.Do(Worker.Encode(new Job("dance", 1))).Failure);
         Assert.Contains("not a piece", Worker.Do(Worker.Encode(new Job(Job.PlayPlan, 1, new[] { "Rope|x" }, "1"))).Failure);
-        Assert.Contains("2 times for 1 pieces", Worker.Do(Worker.Encode(new Job(Job.PlayPlan, 1, new[] { new Piece("R", PieceKind.Rope, "R").Encode() }, "1,2"))).Failure);
-    }
-
-    static string RandomText(Random rng, int n)
-    {
-        const string alphabet = "## -:0123456789Stage Blocks Kept on purpose\n\r\t|,.{}\"é中";
-        var sb = new StringBuilder(n);
-        for (int i = 0; i < n; i++) sb.Append(alphabet[rng.Next(alphabet.Length)]);
-        return sb.ToString();
-    }
-
-    static string Mutate(Random rng, string text)
-    {
-        var sb = new StringBuilder(text);
-        for (int k = rng.Next(1, 6); k > 0 && sb.Length > 0; k--)
-        {
-            int at = rng.Next(sb.Length);
-            switch (rng.Next(4))
-            {
-                case 0: sb.Remove(at, Math.Min(sb.Length - at, rng.Next(1, 12))); break;
-                case 1: sb.Insert(at, RandomText(rng, rng.Next(1, 6))); break;
-                case 2: sb[at] = "-:0123456789\n #"[rng.Next(15)]; break;
-                default: sb.Insert(at, sb.ToString(rng.Next(sb.Length), 1)); break;
-            }
-        }
-        return sb.ToString();
+        Assert.Contains("2 times for 1 pieces", Worker.Do(Worker.Encode(new Job(Job.PlayPlan, 1, pieces[..1], "1,2"))).Failure);
     }
 }

@@ -30,7 +30,8 @@ public sealed class Plan : IEquatable<Plan>
     /// <summary>"0.5,-,2.25": each piece's time, "-" for never.</summary>
     public override string ToString() => string.Join(',', _times.Select(t => t == null ? "-" : Format(t.Value)));
 
-    public static string Format(double seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
+    /// <summary>Times are kept to the microsecond, so that a plan reads back as it was written.</summary>
+    public static string Format(double seconds) => seconds.ToString("0.######", CultureInfo.InvariantCulture);
 
     public static Plan Parse(string text)
     {
@@ -42,7 +43,7 @@ public sealed class Plan : IEquatable<Plan>
             if (p == "-") continue;
             if (!double.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t) || t < 0)
                 throw new FormatException($"'{p}' is not a cut time (seconds from 0 up, or - for never)");
-            times[i] = t;
+            times[i] = Math.Round(t, 6);
         }
         return new Plan(times);
     }
