@@ -1,3 +1,5 @@
+using Engine.Host;
+
 namespace StageSolver;
 
 /// <summary>
@@ -56,6 +58,15 @@ public sealed class StageSolve
             .FirstOrDefault();
 
         await Repeat(plans, simplest, widest.Plan, space);
+        OwnScript? own = null;
+        try
+        {
+            own = OwnScripts.Simplest(solutions, _stage);
+        }
+        catch (InputScriptException e)
+        {
+            _faults.Add("its own winning script cannot be read: " + e.Message);
+        }
         foreach (var (plan, r) in _results)
             if (r.Ending == Ending.Failed) _faults.Add($"plan {plan.Describe(_pieces)} failed: {r.Failure}");
 
@@ -68,7 +79,7 @@ public sealed class StageSolve
             WinShare = space.WinShare(searched),
             Simplest = simplest == null ? null : Find(simplest, space),
             Widest = widest.Plan == null ? null : Find(widest.Plan, space),
-            Own = OwnScripts.Simplest(solutions, _stage),
+            Own = own,
             NothingWins = searched.GetValueOrDefault(space.Nothing),
             AllAtOnceWinsAt = _pieces.Count == 0 ? Array.Empty<double>() : space.Grid.Where(t => Won(space.AllAt(t)) == true).ToArray(),
             Faults = _faults.Distinct().ToList(),
