@@ -3,7 +3,11 @@ using KelpEngine;
 
 namespace Bench;
 
-/// <summary>Throughput of the socket client's receive path (cutting a stream into packets and parsing them) against a plain copy.</summary>
+/// <summary>
+/// Throughput of the socket client's receive path (cutting a stream into packets and parsing them)
+/// against a plain copy. The headline figures run with the log as it ships (a formatted line per
+/// packet); the same path with logging off is printed beside them.
+/// </summary>
 public static class NetBench
 {
     const int StreamBytes = 8 << 20;
@@ -20,21 +24,22 @@ public static class NetBench
                 Buffer.BlockCopy(stream, at, copy, at, System.Math.Min(Chunk, stream.Length - at));
         });
 
-        bool critical = Log.IsCritical;
-        Log.IsCritical = false;
-        // A queue kept short, as when the main thread drains it every frame.
+        // A queue kept short, as when the main thread drains it every frame; the log as it ships.
         double cut = Measure.MedianMs(() => Feed(stream, 60), rounds: 15);
         // The default limit: up to 9999 packets held, which the garbage collector pays for.
         double held = Measure.MedianMs(() => Feed(stream, 9999), rounds: 15);
+        bool critical = Log.IsCritical;
+        Log.IsCritical = false;
+        double quiet = Measure.MedianMs(() => Feed(stream, 60), rounds: 15);
         Log.IsCritical = critical;
-        double logged = Measure.MedianMs(() => Feed(stream, 60), rounds: 15);
 
         double mb = stream.Length / (1024.0 * 1024.0);
         Measure.Report("net.receive.cut_parse", mb / (cut / 1000), "MB/s");
         Measure.Report("net.receive.plain_copy", mb / (plain / 1000), "MB/s");
         Measure.Report("net.receive.cut_parse_time_over_copy", cut / plain, "x");
         Measure.Report("net.receive.cut_parse_holding_9999", mb / (held / 1000), "MB/s");
-        Measure.Report("net.receive.cut_parse_with_log_lines", mb / (logged / 1000), "MB/s");
+        Measure.Report("net.receive.cut_parse_logging_off", mb / (quiet / 1000), "MB/s");
+        Measure.Report("net.receive.cut_parse_logging_off_time_over_copy", quiet / plain, "x");
     }
 
     static void Feed(byte[] stream, int limit)

@@ -15,6 +15,7 @@ public static class Program
         ["video"] = VideoBench.Run,
         ["solver"] = SolverBench.Run,
         ["effects"] = EffectsBench.Run,
+        ["pacing"] = PacingBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,43 +1,38 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Globalization;
 using Engine.Desktop.Host;
-using Engine.FrameLoop;
-using Engine.Rendering;
-using Engine.SceneGraph;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-using EColor = Engine.Mathematics.Color;
-using RColor = Raylib_cs.Color;
+using Engine.Host;
+using KelpEngine;
+using VaraVudez.Lullo;
 
 namespace Bench;
 
 /// <summary>
-/// Frame time of a busy stage in the real window at 720 x 1280 (run it under xvfb-run here): 300
-/// lit low-poly primitives, 60 text labels, 10 lines and 2 trails, with and without MSAA, against
-/// the 16.7 ms budget of 60 frames a second; and the same content drawn by a plain raylib loop
-/// that draws each primitive immediately. The engine batches the static primitives into combined
-/// meshes, which is what lets it beat the plain loop.
+/// What drawing a real frame of the game costs in the 720 x 1280 window (run it under xvfb-run
+/// here): the menu and stages 1, 20, 40 and 50 as they stand a few seconds after start, each held
+/// still, drawn three ways in interleaved rounds, with and without MSAA:
+/// the engine as it ships; the same frame with its opaque meshes drawn by a plain raylib loop, as a
+/// fair raylib programmer writes one (every mesh uploaded once, the same shaders, light uniforms set
+/// once a frame, one draw a mesh and material); and the limit, the same frame with its opaque meshes
+/// pre-merged into one mesh per material. Cameras, clears, transparent things, texts and screens are
+/// drawn by the same code on all three sides, so the sides differ only in how the meshes are drawn.
+/// Each round's figure is a side's median frame time over the same round's engine frame time; the
+/// median, min and max over the rounds are printed with the goals.
 /// </summary>
 public static class RenderBench
 {
-    const int Warmup = 60;
-    const int Frames = 300;
-    const int Primitives = 300;
-    const int Labels = 60;
-    const int Lines = 10;
-    const float Budget = 1000f / 60f;
+    public const string VariantVariable = "LULLO_RENDER_VARIANT";
 
-    static readonly string[] Palette = { "#E94B4B", "#F5B82E", "#4CC26B", "#3FA7E0", "#B46BE8", "#F28C38", "#9C7652", "#6DBE45" };
-    static readonly PrimitiveType[] Kinds = { PrimitiveType.Box, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder };
+    static readonly string[] Scenes = { "menu", "stage1", "stage20", "stage40", "stage50" };
+    static readonly string[] Sides = { "engine", "plain", "limit" };
 
-    const string VariantVariable = "LULLO_RENDER_VARIANT";
+    const double PlainGoal = 0.8, PlainGoalMsaa = 0.9, LimitGoal = 1.1;
 
     public static void Run()
     {
-        // Each variant runs in a process of its own: one window per process, as the program has.
         if (Environment.GetEnvironmentVariable(VariantVariable) is { Length: > 0 } variant)
         {
-            RunVariant(variant);
+            RenderScene.Run(variant);
             return;
         }
         if (DisplayCheck.Problem() is { } problem)
@@ -45,24 +40,40 @@ public static class RenderBench
             Console.Error.WriteLine($"render: not measured ({problem})");
             return;
         }
+        var worst = new Dictionary<string, double>();
         foreach (var msaa in new[] { false, true })
         {
             string tag = msaa ? "msaa" : "no_msaa";
-            var (engine, calls) = Child($"engine:{tag}");
-            var (plain, _) = Child($"plain:{tag}");
-            if (engine.Length == 0 || plain.Length == 0) continue;
-            Measure.Report($"render.engine.{tag}.median", Median(engine), "ms");
-            Measure.Report($"render.engine.{tag}.p95", P95(engine), "ms");
-            Measure.Report($"render.engine.{tag}.p95_within_budget", P95(engine) <= Budget ? 1 : 0, "bool");
-            Measure.Report($"render.plain.{tag}.median", Median(plain), "ms");
-            Measure.Report($"render.plain.{tag}.p95", P95(plain), "ms");
-            Measure.Report($"render.ratio.{tag}.engine_over_plain", Median(engine) / Median(plain), "x");
-            if (!msaa) Measure.Report("render.engine.mesh_draw_calls", calls, "calls");
+            foreach (var scene in Scenes)
+            {
+                var rounds = Child($"{scene}:{tag}");
+                if (rounds.Count == 0) continue;
+                var prefix = $"render.{scene}.{tag}";
+                Measure.Report($"{prefix}.engine.frame_ms", Median(rounds.Select(r => r.Ms["engine"])), "ms");
+                Measure.Report($"{prefix}.engine.mesh_draw_calls", rounds[0].Calls["engine"], "calls");
+                Measure.Report($"{prefix}.plain.mesh_draw_calls", rounds[0].Calls["plain"], "calls");
+                Measure.Report($"{prefix}.limit.mesh_draw_calls", rounds[0].Calls["limit"], "calls");
+                foreach (var other in new[] { "plain", "limit" })
+                {
+                    var ratios = rounds.Select(r => r.Ms["engine"] / r.Ms[other]).OrderBy(x => x).ToArray();
+                    Measure.Report($"{prefix}.engine_over_{other}.median", ratios[ratios.Length / 2], "x");
+                    Measure.Report($"{prefix}.engine_over_{other}.min", ratios[0], "x");
+                    Measure.Report($"{prefix}.engine_over_{other}.max", ratios[^1], "x");
+                    var key = $"{tag}.engine_over_{other}";
+                    worst[key] = Math.Max(worst.GetValueOrDefault(key), ratios[ratios.Length / 2]);
+                }
+            }
         }
-        Measure.Report("render.budget", Budget, "ms");
+        foreach (var (key, value) in worst) Measure.Report($"render.worst_scene.{key}.median", value, "x");
+        Measure.Report("render.goal.no_msaa.engine_over_plain", PlainGoal, "x");
+        Measure.Report("render.goal.msaa.engine_over_plain", PlainGoalMsaa, "x");
+        Measure.Report("render.goal.engine_over_limit", LimitGoal, "x");
     }
 
-    static (double[] Frames, int DrawCalls) Child(string variant)
+    sealed record Round(Dictionary<string, double> Ms, Dictionary<string, int> Calls);
+
+    // One window per process, as the program has (the library takes one open and close a process).
+    static List<Round> Child(string variant)
     {
         var info = new ProcessStartInfo("dotnet", new[] { typeof(RenderBench).Assembly.Location, "render" })
         {
@@ -71,235 +82,159 @@ public static class RenderBench
         };
         info.Environment[VariantVariable] = variant;
         using var p = Process.Start(info)!;
-        _ = p.StandardError.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        var samples = new List<double>();
-        int calls = 0;
+        var rounds = new SortedDictionary<int, Round>();
         foreach (var line in output.Split('\n'))
         {
-            if (line.StartsWith("frame ", StringComparison.Ordinal))
-                samples.Add(double.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture));
-            else if (line.StartsWith("calls ", StringComparison.Ordinal)) calls = int.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture);
+            // "round R SIDE MS CALLS"
+            var f = line.Trim().Split(' ');
+            if (f.Length != 5 || f[0] != "round") continue;
+            int r = int.Parse(f[1], CultureInfo.InvariantCulture);
+            if (!rounds.TryGetValue(r, out var round)) rounds[r] = round = new Round(new(), new());
+            round.Ms[f[2]] = double.Parse(f[3], CultureInfo.InvariantCulture);
+            round.Calls[f[2]] = int.Parse(f[4], CultureInfo.InvariantCulture);
         }
-        if (p.ExitCode != 0 || samples.Count == 0) Console.Error.WriteLine($"render: the {variant} run failed (exit {p.ExitCode})");
-        return (samples.ToArray(), calls);
+        var whole = rounds.Values.Where(r => Sides.All(r.Ms.ContainsKey)).ToList();
+        if (p.ExitCode != 0 || whole.Count == 0)
+            Console.Error.WriteLine($"render: the {variant} run failed (exit {p.ExitCode}): {errors.Result.Trim()}");
+        return whole;
     }
 
-    static void RunVariant(string variant)
+    static double Median(IEnumerable<double> values)
     {
-        bool msaa = variant.EndsWith(":msaa", StringComparison.Ordinal);
-        var (frames, calls) = variant.StartsWith("engine", StringComparison.Ordinal) ? EngineFrames(msaa) : (PlainFrames(msaa), 0);
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        foreach (var f in frames) Console.WriteLine("frame " + f.ToString("R", inv));
-        Console.WriteLine("calls " + calls.ToString(inv));
+        var sorted = values.OrderBy(x => x).ToArray();
+        return sorted[sorted.Length / 2];
     }
+}
 
-    static double Median(double[] s) => Percentile(s, 0.5);
-    static double P95(double[] s) => Percentile(s, 0.95);
+/// <summary>One scene of the render benchmark in its own window: plays to it, holds it still, draws the rounds.</summary>
+static class RenderScene
+{
+    public const int Rounds = 7;
+    const int Warmup = 10;
+    const int Measured = 40;
+    const float SettleSeconds = 3f;
 
-    static double Percentile(double[] samples, double q)
+    public static void Run(string variant)
     {
-        var sorted = samples.OrderBy(x => x).ToArray();
-        return sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(q * sorted.Length))];
-    }
+        var parts = variant.Split(':');
+        string scene = parts[0];
+        bool msaa = parts.Length > 1 && parts[1] == "msaa";
+        int stage = scene.StartsWith("stage", StringComparison.Ordinal) ? int.Parse(scene[5..], CultureInfo.InvariantCulture) : 1;
+        var data = Path.Combine(Path.GetTempPath(), "lullo-bench", Guid.NewGuid().ToString("N"));
+        GameStart.StageOverride = stage;
+        var inv = CultureInfo.InvariantCulture;
 
-    // Placement shared by both loops, from a fixed seed.
-    readonly record struct Thing(PrimitiveType Kind, Vector3 Position, Vector3 Angles, float Size, int Colour);
-
-    static Thing[] Layout()
-    {
-        var rng = new Random(7);
-        var things = new Thing[Primitives];
-        for (int i = 0; i < Primitives; i++)
-        {
-            int col = i % 15, row = i / 15;
-            var p = new Vector3(-3.3f + col * 0.47f, -5.9f + row * 0.6f, 0);
-            things[i] = new Thing(Kinds[i % Kinds.Length], p, new Vector3(rng.Next(0, 60), rng.Next(0, 360), rng.Next(0, 60)),
-                                  0.32f + (float)rng.NextDouble() * 0.08f, rng.Next(Palette.Length));
-        }
-        return things;
-    }
-
-    static string LabelText(int i) => $"Stage {i + 1}  x{(i * 37) % 100}";
-
-    static Vector3 LabelAt(int i) => new(-3.0f + (i % 4) * 2.0f, 6.0f - (i / 4) * 0.78f, -1f);
-
-    static Vector3 LinePoint(int line, int k, float t) =>
-        new(-3.4f + k * 0.36f, -5.5f + line * 1.2f + MathF.Sin(k * 0.6f + t * 2 + line) * 0.2f, -1f);
-
-    static Vector3 TrailHead(int which, float t) =>
-        new(MathF.Cos(t * 2.2f + which * 3.1f) * 2.5f, MathF.Sin(t * 3.1f + which) * 4f, -1.5f);
-
-    // ---- the engine ----
-
-    sealed class Mover : Component
-    {
-        public int Which;
-
-        protected internal override void OnFrame() => Transform.Position = TrailHead(Which, GameTime.Time);
-    }
-
-    sealed class Waver : Component
-    {
-        public int Line;
-        LineRenderer? _line;
-
-        protected internal override void OnFrame()
-        {
-            _line ??= GetComponent<LineRenderer>();
-            var pts = new Vector3[20];
-            for (int k = 0; k < pts.Length; k++) pts[k] = LinePoint(Line, k, GameTime.Time);
-            _line!.SetPositions(pts);
-        }
-    }
-
-    static (double[] Frames, int DrawCalls) EngineFrames(bool msaa)
-    {
-        var samples = new List<double>();
+        PlainMeshLoop? plain = null;
+        MergedMeshes? limit = null;
         var sw = new Stopwatch();
-        int calls = 0;
+        var samples = new List<double>();
+        int phase = 0, round = 0, side = 0, frameInSide = 0;
+        double settleUntil = double.MaxValue;
+        double pressAgainAt = 0;
+
         DesktopHost.Run(new DesktopOptions
         {
-            StartScene = "",
             Title = "render bench",
             Msaa = msaa,
             ExactSize = true,
             Uncapped = true,
+            Sound = false,
             LogConsole = false,
             LogFile = false,
-            App = { DataDir = Path.Combine(Path.GetTempPath(), "lullo-bench") },
-            OnStart = host => BuildStage(host.Runtime),
+            App = { DataDir = data },
             AfterFrame = (host, frame) =>
             {
-                if (frame > Warmup) samples.Add(sw.Elapsed.TotalMilliseconds);
-                calls = host.Renderer.MeshDrawCalls;
+                double ms = sw.Elapsed.TotalMilliseconds;
                 sw.Restart();
-                return frame < Warmup + Frames;
+                var rt = host.Runtime;
+                switch (phase)
+                {
+                    case 0:
+                        // To the scene: the menu as it shows, or the stage started from it as a player starts it.
+                        if (scene != "menu" && CommonData.GameStart)
+                        {
+                            settleUntil = rt.Clock.GameTime + SettleSeconds;
+                            phase = 1;
+                            return true;
+                        }
+                        if (rt.FindObject("Btn_Start") == null) return frame < 3000;
+                        if (scene == "menu")
+                        {
+                            settleUntil = rt.Clock.GameTime + SettleSeconds;
+                            phase = 1;
+                        }
+                        else if (rt.Clock.RealTime >= pressAgainAt)
+                        {
+                            // Pressed as the stage checker presses it: again until the splash has gone and it takes.
+                            pressAgainAt = rt.Clock.RealTime + 0.5;
+                            ScriptPlayer.Attach(rt, InputScript.Parse(
+                                (rt.Clock.RealTime + 0.05).ToString("0.###", inv) + " click @Btn_Start", "bench"));
+                        }
+                        return frame < 3000;
+                    case 1:
+                        if (rt.Clock.GameTime < settleUntil) return true;
+                        // Held still: every frame shows the same picture, whichever side draws it.
+                        rt.Clock.TimeScale = 0;
+                        plain = new PlainMeshLoop(host.Renderer);
+                        limit = new MergedMeshes(host.Renderer);
+                        phase = 2;
+                        Use(host, side, plain, limit);
+                        return true;
+                    default:
+                        frameInSide++;
+                        if (frameInSide > Warmup) samples.Add(ms);
+                        if (frameInSide < Warmup + Measured) return true;
+                        samples.Sort();
+                        // Sides take turns, and the turn order moves on each round, so none is always first.
+                        int turn = (side + round) % 3;
+                        int own = turn == 1 ? plain!.DrawCalls : turn == 2 ? limit!.DrawCalls : 0;
+                        int calls = host.Renderer.MeshDrawCalls + own / (Warmup + Measured);
+                        string name = new[] { "engine", "plain", "limit" }[turn];
+                        Console.WriteLine($"round {round} {name} {samples[samples.Count / 2].ToString("R", inv)} {calls.ToString(inv)}");
+                        samples.Clear();
+                        frameInSide = 0;
+                        if (++side == 3)
+                        {
+                            side = 0;
+                            if (++round == Rounds)
+                            {
+                                // GPU objects go while the window still has its context.
+                                host.Renderer.OpaquePass = null;
+                                plain!.Dispose();
+                                limit!.Dispose();
+                                plain = null;
+                                limit = null;
+                                return false;
+                            }
+                        }
+                        Use(host, side + round, plain!, limit!);
+                        return true;
+                }
             },
         });
-        return (samples.ToArray(), calls);
-    }
-
-    static void BuildStage(Runtime rt)
-    {
-        var cam = rt.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        var c = cam.AddComponent<Engine.Rendering.Camera>();
-        c.Orthographic = true;
-        c.OrthographicSize = 6.4f;
-        c.ClearFlags = CameraClearFlags.SolidColor;
-        c.BackgroundColor = new EColor(0.3f, 0.6f, 0.9f);
-        var stage = rt.CreateObject("Stage");
-        stage.AddComponent<StaticBatchRoot>();
-        var materials = Palette.Select(h => { EColor.TryParseHex(h, out var col); return new Engine.Rendering.Material(Engine.Rendering.Shader.Lit) { Name = h, Color = col }; }).ToArray();
-        foreach (var t in Layout())
+        plain?.Dispose();
+        limit?.Dispose();
+        try
         {
-            var o = rt.CreateObject("prop");
-            o.Transform.SetParent(stage.Transform);
-            o.Transform.Position = t.Position;
-            o.Transform.EulerAngles = t.Angles;
-            o.Transform.LocalScale = new Vector3(t.Size);
-            o.AddComponent<MeshFilter>().Primitive = t.Kind;
-            o.AddComponent<MeshRenderer>().SharedMaterial = materials[t.Colour];
+            Directory.Delete(data, true);
         }
-        for (int i = 0; i < Labels; i++)
+        catch (IOException)
         {
-            var o = rt.CreateObject("label");
-            o.Transform.Position = LabelAt(i);
-            var text = o.AddComponent<TextRenderer>();
-            text.Text = LabelText(i);
-            text.Size = 0.3f;
-        }
-        for (int i = 0; i < Lines; i++)
-        {
-            var o = rt.CreateObject("line");
-            var l = o.AddComponent<LineRenderer>();
-            l.StartWidth = l.EndWidth = 0.06f;
-            l.StartColor = new EColor(1, 0.9f, 0.4f);
-            l.EndColor = new EColor(1, 0.5f, 0.2f);
-            o.AddComponent<Waver>().Line = i;
-        }
-        for (int i = 0; i < 2; i++)
-        {
-            var o = rt.CreateObject("knife");
-            var trail = o.AddComponent<TrailRenderer>();
-            trail.Time = 0.5f;
-            trail.StartWidth = 0.25f;
-            trail.EndWidth = 0f;
-            trail.MinVertexDistance = 0.05f;
-            o.AddComponent<Mover>().Which = i;
         }
     }
 
-    // ---- the plain loop ----
-
-    static double[] PlainFrames(bool msaa)
+    static void Use(DesktopHost host, int turn, PlainMeshLoop plain, MergedMeshes limit)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
-        InitWindow(DesktopHost.LogicalWidth, DesktopHost.LogicalHeight, "plain bench");
-        var font = LoadFontEx(Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Fonts", "Quicksand-Bold.ttf"), 32, null, 0);
-        var camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 12.8f, CameraProjection.Orthographic);
-        var things = Layout();
-        var colours = Palette.Select(h => { EColor.TryParseHex(h, out var col); var b = col.ToColor32(); return new RColor(b.R, b.G, b.B, (byte)255); }).ToArray();
-        var trails = new Queue<Vector3>[] { new(), new() };
-        var samples = new List<double>();
-        var sw = new Stopwatch();
-        var clock = Stopwatch.StartNew();
-        for (int frame = 1; frame <= Warmup + Frames; frame++)
+        plain.DrawCalls = 0;
+        limit.DrawCalls = 0;
+        host.Renderer.OpaquePass = (turn % 3) switch
         {
-            float t = (float)clock.Elapsed.TotalSeconds;
-            BeginDrawing();
-            ClearBackground(new RColor(77, 153, 230, 255));
-            BeginMode3D(camera);
-            // Tessellated like the engine's built-in meshes (12 slices), so both draw about as many triangles.
-            foreach (var th in things)
-            {
-                // raylib's camera looks down -Z: mirror x so the layout matches the engine's view.
-                var p = new Vector3(-th.Position.X, th.Position.Y, -th.Position.Z);
-                var col = colours[th.Colour];
-                float s = th.Size;
-                switch (th.Kind)
-                {
-                    case PrimitiveType.Box: DrawCube(p, s, s, s, col); break;
-                    case PrimitiveType.Sphere: DrawSphereEx(p, s / 2, 8, 12, col); break;
-                    case PrimitiveType.Capsule: DrawCapsule(p - new Vector3(0, s / 2, 0), p + new Vector3(0, s / 2, 0), s / 2, 12, 4, col); break;
-                    default: DrawCylinderEx(p - new Vector3(0, s, 0), p + new Vector3(0, s, 0), s / 2, s / 2, 12, col); break;
-                }
-            }
-            for (int i = 0; i < Lines; i++)
-                for (int k = 0; k + 1 < 20; k++)
-                {
-                    var a = LinePoint(i, k, t);
-                    var b = LinePoint(i, k + 1, t);
-                    DrawLine3D(new Vector3(-a.X, a.Y, -a.Z), new Vector3(-b.X, b.Y, -b.Z), new RColor(255, 220, 100, 255));
-                }
-            for (int i = 0; i < 2; i++)
-            {
-                var head = TrailHead(i, t);
-                trails[i].Enqueue(new Vector3(-head.X, head.Y, -head.Z));
-                while (trails[i].Count > 30) trails[i].Dequeue();
-                Vector3? prev = null;
-                foreach (var q in trails[i])
-                {
-                    if (prev is { } pv) DrawLine3D(pv, q, RColor.White);
-                    prev = q;
-                }
-            }
-            EndMode3D();
-            for (int i = 0; i < Labels; i++)
-            {
-                var at = LabelAt(i);
-                DrawTextEx(font, LabelText(i), new Vector2(360 + at.X * 100, 640 - at.Y * 100), 30, 1, RColor.White);
-            }
-            EndDrawing();
-            if (frame > Warmup) samples.Add(sw.Elapsed.TotalMilliseconds);
-            sw.Restart();
-        }
-        UnloadFont(font);
-        CloseWindow();
-        return samples.ToArray();
+            0 => null,
+            1 => plain.Draw,
+            _ => limit.Draw,
+        };
     }
 }

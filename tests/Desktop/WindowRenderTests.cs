@@ -103,6 +103,49 @@ public sealed class WindowRenderTests
         });
     }
 
+    [SkippableFact]
+    public void SmallMeshesOfOneLookDrawInOneCallEachInItsOwnColourAndPlace() => WindowChild.Run(typeof(WindowRenderTests), nameof(SmallMeshesOfOneLookDrawInOneCallEachInItsOwnColourAndPlaceCheck));
+
+    public static void SmallMeshesOfOneLookDrawInOneCallEachInItsOwnColourAndPlaceCheck()
+    {
+        var colours = new[] { new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 1), new Color(1, 1, 0) };
+        int calls = -1;
+        Frames(rt =>
+        {
+            WindowRun.Camera(rt).BackgroundColor = Color.Black;
+            // One look (an unlit material, each renderer with its own colour), one of them mirrored,
+            // and a lit one apart: two calls.
+            var look = new global::Engine.Rendering.Material(global::Engine.Rendering.Shader.Unlit) { Name = "Look" };
+            for (int i = 0; i < colours.Length; i++)
+            {
+                var q = Quad(rt, "q" + i, new Vector3(-3 + i * 2, 2, 0), new Vector2(1, 1), colours[i]);
+                q.SharedMaterial = look;
+                q.Color = colours[i];
+            }
+            var mirrored = Quad(rt, "mirrored", new Vector3(-1, -2, 0), new Vector2(1, 1), Color.White);
+            mirrored.SharedMaterial = look;
+            mirrored.Color = new Color(1, 0, 1);
+            mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+            // A lit look of the same colour as an unlit one: the batches each draw with their own shader.
+            Quad(rt, "lit", new Vector3(2, -2, 0), new Vector2(1, 1), new Color(0, 1, 1), global::Engine.Rendering.Shader.Lit);
+            var unlit = Quad(rt, "unlit", new Vector3(3.5f, -2, 0), new Vector2(1, 1), Color.White);
+            unlit.SharedMaterial = look;
+            unlit.Color = new Color(0, 1, 1);
+        }, 3, (host, pic) =>
+        {
+            calls = host.Renderer.MeshDrawCalls;
+            for (int i = 0; i < colours.Length; i++)
+                Near(pic.At(-3 + i * 2, 2), (int)(colours[i].R * 255), (int)(colours[i].G * 255), (int)(colours[i].B * 255), slack: 24);
+            Near(pic.At(-1, -2), 255, 0, 255, slack: 24);
+            var lit = pic.At(2, -2);
+            var flat = pic.At(3.5f, -2);
+            Near(flat, 0, 255, 255, slack: 24);
+            Assert.True(lit.G > 60 && lit.B > 60 && Math.Abs(lit.G - flat.G) + Math.Abs(lit.B - flat.B) > 8, $"the lit quad ({lit.R}, {lit.G}, {lit.B}) is lit, not flat");
+            Near(pic.At(0, 0), 0, 0, 0);
+        });
+        Assert.Equal(2, calls);
+    }
+
     sealed class RecordingPass : IRenderPass
     {
         public readonly List<string> Calls = new();

@@ -61,6 +61,7 @@ public sealed class ComponentManager
         if (info.HasFrame) FrameList.Add(c);
         if (info.HasPhysicsStep) PhysicsList.Add(c);
         if (info.HasAfterFrame) AfterFrameList.Add(c);
+        if (info.DrawHandler) Rendering.RenderSystem.Of(_runtime).HandlerLive(c, true);
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -84,6 +85,7 @@ public sealed class ComponentManager
         if (info.HasFrame) FrameList.Remove(c);
         if (info.HasPhysicsStep) PhysicsList.Remove(c);
         if (info.HasAfterFrame) AfterFrameList.Remove(c);
+        if (info.DrawHandler) Rendering.RenderSystem.Of(_runtime).HandlerLive(c, false);
         try
         {
             c.OnDisabled();

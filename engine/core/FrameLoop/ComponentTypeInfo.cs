@@ -12,6 +12,9 @@ internal sealed class ComponentTypeInfo
     public readonly Type Type;
     public readonly int Order;
     public readonly bool HasFrame, HasPhysicsStep, HasAfterFrame, HasFirstFrame;
+
+    /// <summary>Hears a drawing callback that reaches every live handler (the render system keeps them).</summary>
+    public readonly bool DrawHandler;
     public readonly Func<Component> Factory;
 
     ComponentTypeInfo(Type type)
@@ -22,6 +25,7 @@ internal sealed class ComponentTypeInfo
         HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
         HasAfterFrame = Overrides(type, nameof(Component.OnAfterFrame));
         HasFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
+        DrawHandler = typeof(Rendering.IRenderObjectHandler).IsAssignableFrom(type) || typeof(Rendering.IImmediateGuiHandler).IsAssignableFrom(type);
         var ctor = type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes)
                    ?? throw new ArgumentException($"component type {type.FullName} needs a constructor without arguments");
         Factory = () => (Component)ctor.Invoke(null);

@@ -92,34 +92,90 @@ public sealed class RenderSystem : IFrameSystem
     }
 
     /// <summary>Before a camera draws: its object's handlers hear it.</summary>
-    public void RaisePreRender(Camera camera) => Each<ICameraRenderHandler>(camera.SceneObject, h => h.OnPreRender());
+    public void RaisePreRender(Camera camera) => EachOnCamera(camera.SceneObject, pre: true);
 
     /// <summary>After a camera drew its scene, before its full-screen effects.</summary>
-    public void RaisePostRender(Camera camera) => Each<ICameraRenderHandler>(camera.SceneObject, h => h.OnPostRender());
+    public void RaisePostRender(Camera camera) => EachOnCamera(camera.SceneObject, pre: false);
 
-    /// <summary>After a camera drew its scene: every live handler in the loaded scenes hears it.</summary>
+    /// <summary>After a camera drew its scene: every live handler in the loaded scenes hears it, in the order they went live.</summary>
     public void RaiseRenderObject(Camera camera)
     {
         _ = camera;
-        foreach (var h in Handlers(ref _renderObject)) Guarded(h, () => h.OnRenderObject());
+        _handlerWalk.AddRange(_renderObjectHandlers);
+        foreach (var c in _handlerWalk)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                ((IRenderObjectHandler)c).OnRenderObject();
+            }
+            catch (Exception e)
+            {
+                Runtime.Unhandled(e, c);
+            }
+        }
+        _handlerWalk.Clear();
     }
 
     /// <summary>Once per drawn frame, after everything else.</summary>
     public void RaiseImmediateGui()
     {
-        foreach (var h in Handlers(ref _immediateGui)) Guarded(h, () => h.OnImmediateGui());
+        _handlerWalk.AddRange(_immediateGuiHandlers);
+        foreach (var c in _handlerWalk)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                ((IImmediateGuiHandler)c).OnImmediateGui();
+            }
+            catch (Exception e)
+            {
+                Runtime.Unhandled(e, c);
+            }
+        }
+        _handlerWalk.Clear();
     }
 
-    (long Frame, List<IRenderObjectHandler> List) _renderObject = (-1, new());
-    (long Frame, List<IImmediateGuiHandler> List) _immediateGui = (-1, new());
+    // Registries kept as handlers go live and leave (the frame loop tells), where a search of the
+    // whole scene each drawn frame cost tens of microseconds and kilobytes of garbage.
+    readonly List<Component> _renderObjectHandlers = new();
+    readonly List<Component> _immediateGuiHandlers = new();
+    readonly List<Component> _handlerWalk = new();
 
-    // Looked up once per frame: every camera of the frame reuses the list.
-    List<T> Handlers<T>(ref (long Frame, List<T> List) cache) where T : class
+    internal void HandlerLive(Component c, bool live)
     {
-        var frame = _runtime.Clock.FrameCount;
-        if (cache.Frame != frame) cache = (frame, _runtime.FindAll<T>());
-        return cache.List;
+        if (c is IRenderObjectHandler) Register(_renderObjectHandlers, c, live);
+        if (c is IImmediateGuiHandler) Register(_immediateGuiHandlers, c, live);
     }
+
+    static void Register(List<Component> list, Component c, bool live)
+    {
+        if (!live) list.Remove(c);
+        else if (!list.Contains(c)) list.Add(c);
+    }
+
+    // A camera's own handlers; a handler may add or remove components, so the walk is over a copy.
+    void EachOnCamera(SceneObject o, bool pre)
+    {
+        if (o.IsDestroyed) return;
+        _cameraWalk.AddRange(o.ComponentList);
+        foreach (var c in _cameraWalk)
+        {
+            if (c is not ICameraRenderHandler h || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (pre) h.OnPreRender();
+                else h.OnPostRender();
+            }
+            catch (Exception e)
+            {
+                Runtime.Unhandled(e, c);
+            }
+        }
+        _cameraWalk.Clear();
+    }
+
+    readonly List<Component> _cameraWalk = new();
 
     static void Each<T>(SceneObject o, Action<T> step) where T : class
     {

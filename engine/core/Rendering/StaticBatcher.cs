@@ -14,14 +14,18 @@ public static class StaticBatcher
     /// <summary>Most vertices in one combined mesh: what 16-bit indices reach.</summary>
     public const int MaxVertices = 65535;
 
-    /// <summary>Combines what can be combined below root; returns the new objects.</summary>
-    public static List<SceneObject> Combine(SceneObject root)
+    /// <summary>
+    /// Combines what can be combined below root; returns the new objects. A filter, when given, says
+    /// which renderers may be combined (scenery that never moves, changes colour or goes away).
+    /// </summary>
+    public static List<SceneObject> Combine(SceneObject root, Func<MeshRenderer, bool>? filter = null)
     {
         var made = new List<SceneObject>();
         var groups = new List<(int Layer, object Key, Material Material, List<MeshRenderer> Members)>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.IsActiveAndEnabled || r.Mesh is not { VertexCount: > 0 } mesh || mesh.VertexCount > MaxVertices) continue;
+            if (filter != null && !filter(r)) continue;
             if (r.SharedMaterials.Count != 1 || r.SharedMaterial is not { } mat || mat.IsTransparent) continue;
             if (r.GetComponent<StaticBatchPart>() != null) continue;
             int layer = r.SceneObject.Layer;
@@ -41,6 +45,7 @@ public static class StaticBatcher
             int piece = 0;
             var parts = new List<CombineInstance>();
             int vertices = 0;
+            var sources = new List<MeshRenderer>();
             void Flush()
             {
                 if (parts.Count == 0) return;
@@ -52,9 +57,10 @@ public static class StaticBatcher
                 o.AddComponent<MeshFilter>().Mesh = mesh;
                 var mr = o.AddComponent<MeshRenderer>();
                 mr.SharedMaterial = new Material(material) { Name = material.Name, Color = Color.White };
-                o.AddComponent<StaticBatchPart>();
+                o.AddComponent<StaticBatchPart>().Sources = sources.ToArray();
                 made.Add(o);
                 parts.Clear();
+                sources.Clear();
                 vertices = 0;
                 piece++;
             }
@@ -63,6 +69,7 @@ public static class StaticBatcher
                 var mesh = r.Mesh!;
                 if (vertices + mesh.VertexCount > MaxVertices) Flush();
                 parts.Add(new CombineInstance(mesh, r.Transform.LocalToWorld * toRoot, r.SharedMaterial!.Color));
+                sources.Add(r);
                 vertices += mesh.VertexCount;
                 r.Enabled = false;
             }

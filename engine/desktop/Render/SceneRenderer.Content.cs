@@ -15,6 +15,22 @@ namespace Engine.Desktop.Render;
 public sealed partial class SceneRenderer
 {
     static readonly Material DefaultMaterial = new() { Name = "Default" };
+    static readonly IReadOnlyList<Material> DefaultMaterials = new[] { DefaultMaterial };
+
+    /// <summary>
+    /// Draws each camera's opaque meshes in place of the renderer's own pass, given the camera and its
+    /// visible opaque mesh renderers in the order they would be drawn; null draws them as usual.
+    /// The benchmarks draw the same frame other ways through it.
+    /// </summary>
+    public Action<Camera, IReadOnlyList<MeshRenderer>>? OpaquePass { get; set; }
+
+    readonly List<MeshRenderer> _opaqueMeshes = new();
+    readonly DynamicBatches _batches = new();
+
+    // Uniforms the mesh shaders share, set once per program per frame (light) or when they change (the
+    // texture transform), instead of before every mesh.
+    readonly Dictionary<uint, (long LightFrame, Vector4 UvTransform, bool UvKnown)> _programState = new();
+    long _drawFrame;
 
     void DrawContent(Camera cam, RenderSystem system)
     {
@@ -33,7 +49,30 @@ public sealed partial class SceneRenderer
 
         var lighting = system.Lighting;
         Rlgl.EnableBackfaceCulling();
-        foreach (var r in _opaque) DrawMesh((MeshRenderer)r, lighting);
+        if (OpaquePass is { } pass)
+        {
+            _opaqueMeshes.Clear();
+            foreach (var r in _opaque) _opaqueMeshes.Add((MeshRenderer)r);
+            Rlgl.DrawRenderBatchActive();
+            pass(cam, _opaqueMeshes);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+        }
+        else
+        {
+            _batches.Begin();
+            foreach (var r in _opaque)
+            {
+                var m = (MeshRenderer)r;
+                if (m.Mesh is { VertexCount: > 0 } mesh && DynamicBatches.Takes(m, mesh)) _batches.Add(m, mesh);
+                else DrawMesh(m, lighting);
+            }
+            Rlgl.SetCullFace(0);
+            // The drawing material is a value: taken after the look is put in it.
+            MeshDrawCalls += _batches.Draw(look => UseLook(look, look.Shader, lighting, Engine.Mathematics.Color.White) ? _material : null);
+            Rlgl.SetCullFace(1);
+        }
 
         // Far to near within each sorting order; ties keep the order things went live.
         var sorted = _transparent.OrderBy(t => t.R.SortingOrder).ThenByDescending(t => t.Depth).Select(t => t.R);
@@ -95,29 +134,12 @@ public sealed partial class SceneRenderer
         bool mirrored = model.GetDeterminant() < 0;
         // Front faces wind clockwise on screen; the GPU's front is counter-clockwise, so its front side is culled.
         Rlgl.SetCullFace(mirrored ? 1 : 0);
-        var materials = r.SharedMaterials.Count > 0 ? r.SharedMaterials : (IReadOnlyList<Material>)new[] { DefaultMaterial };
+        var materials = r.SharedMaterials.Count > 0 ? r.SharedMaterials : DefaultMaterials;
         var transform = Matrix4x4.Transpose(model);
-        foreach (var m in materials)
+        for (int mi = 0; mi < materials.Count; mi++)
         {
-            var shader = m.Shader;
-            var program = _shaders.ForMesh(shader);
-            if (program.Id == _shaders.Lit.Id)
-            {
-                _shaders.SetVec3(program, "lightDir", Vector3.Normalize(lighting.Direction));
-                _shaders.SetVec3(program, "lightColor", new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B));
-                _shaders.SetVec3(program, "ambient", new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B));
-            }
-            var tex = m.MainTexture != null ? Textures.Get(m.MainTexture) : null;
-            if (m.MainTexture != null && tex == null) continue;
-            bool bottomUp = m.MainTexture == null || TextureCache.BottomUp(m.MainTexture);
-            var s = m.TextureScale;
-            var o = m.TextureOffset;
-            _shaders.SetVec4(program, "uvTransform", bottomUp ? new Vector4(s.X, s.Y, o.X, o.Y) : new Vector4(s.X, -s.Y, o.X, 1 - o.Y));
-            if (!shader.IsBuiltIn) _shaders.ApplyProperties(program, m, t => Textures.Get(t));
-            _material.Shader = program;
-            _material.Maps[0].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var c = m.Color;
-            _material.Maps[0].Color = new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), B(c.A));
+            var m = materials[mi];
+            if (!UseLook(m, m.Shader, lighting, m.Color)) continue;
             foreach (var p in pieces)
             {
                 Raylib.DrawMesh(p, _material, transform);
@@ -125,6 +147,42 @@ public sealed partial class SceneRenderer
             }
         }
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Puts a material's program, uniforms, picture and a colour in the drawing material; false when its picture is missing.</summary>
+    unsafe bool UseLook(Material m, Engine.Rendering.Shader shader, Lighting lighting, Engine.Mathematics.Color colour)
+    {
+        var program = _shaders.ForMesh(shader);
+        _programState.TryGetValue(program.Id, out var state);
+        if (program.Id == _shaders.Lit.Id && state.LightFrame != _drawFrame)
+        {
+            _shaders.SetVec3(program, "lightDir", Vector3.Normalize(lighting.Direction));
+            _shaders.SetVec3(program, "lightColor", new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B));
+            _shaders.SetVec3(program, "ambient", new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B));
+            state.LightFrame = _drawFrame;
+        }
+        var tex = m.MainTexture != null ? Textures.Get(m.MainTexture) : null;
+        if (m.MainTexture != null && tex == null)
+        {
+            _programState[program.Id] = state;
+            return false;
+        }
+        bool bottomUp = m.MainTexture == null || TextureCache.BottomUp(m.MainTexture);
+        var s = m.TextureScale;
+        var o = m.TextureOffset;
+        var uv = bottomUp ? new Vector4(s.X, s.Y, o.X, o.Y) : new Vector4(s.X, -s.Y, o.X, 1 - o.Y);
+        // A custom shader's properties may name the same uniform: those programs get it every time.
+        if (!state.UvKnown || uv != state.UvTransform || !shader.IsBuiltIn)
+        {
+            _shaders.SetVec4(program, "uvTransform", uv);
+            state = (state.LightFrame, uv, true);
+        }
+        _programState[program.Id] = state;
+        if (!shader.IsBuiltIn) _shaders.ApplyProperties(program, m, t => Textures.Get(t));
+        _material.Shader = program;
+        _material.Maps[0].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material.Maps[0].Color = new Raylib_cs.Color(B(colour.R), B(colour.G), B(colour.B), B(colour.A));
+        return true;
     }
 
     void DrawSprite(SpriteRenderer s)

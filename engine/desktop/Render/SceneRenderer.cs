@@ -72,6 +72,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
         MeshDrawCalls = 0;
+        _drawFrame++;
         var system = RenderSystem.Of(Runtime);
         foreach (var r in system.Renderers) r.IsVisible = false;
         foreach (var cam in Runtime.Cameras.InDepthOrder())
@@ -351,6 +352,7 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
         MemFree(_material.Maps);
         _material.Maps = null;
         _meshes.Dispose();
+        _batches.Dispose();
         _depthNormals.Dispose();
         _shaders.Dispose();
         Textures.Dispose();

@@ -189,6 +189,7 @@ public sealed class SceneMgr : KilnSingleton<SceneMgr>
             UiStageErrorPanel.Dismiss();
         }
         KilnExtend.CreateLocalChildByTemplate(StageObj, SResources.Load<Template>(KnifeTemplate));
+        StageScenery.Batch(StageObj);
         PlayerWeightObj = KilnExtend.GetChildByName(StageObj, "PlayerWeight");
         if (PlayerWeightObj == null)
         {
