@@ -38,8 +38,12 @@ public struct Bounds : IEquatable<Bounds>
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var c in Corners())
+        // The corners in the order Corners gives them, without its array: drawing asks this of
+        // every renderer every frame.
+        Vector3 a = Min, b = Max;
+        for (int i = 0; i < 8; i++)
         {
+            var c = new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z);
             var p = Vector3.Transform(c, m);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);

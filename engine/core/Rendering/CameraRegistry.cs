@@ -18,6 +18,24 @@ public sealed class CameraRegistry
     public Camera? Main => _cameras.Find(c => c.CompareTag("MainCamera") && c.IsActiveAndEnabled);
 
     /// <summary>Live cameras by depth, ties in the order they went live.</summary>
-    public IReadOnlyList<Camera> InDepthOrder() =>
-        _cameras.Where(c => c.IsActiveAndEnabled).Select((c, i) => (c, i)).OrderBy(x => x.c.Depth).ThenBy(x => x.i).Select(x => x.c).ToList();
+    public IReadOnlyList<Camera> InDepthOrder()
+    {
+        var list = new List<Camera>();
+        InDepthOrder(list);
+        return list;
+    }
+
+    /// <summary>The same into a list of the caller's (a drawn frame makes no garbage).</summary>
+    public void InDepthOrder(List<Camera> into)
+    {
+        into.Clear();
+        // Insertion by depth keeps ties in the order they went live.
+        foreach (var c in _cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            int at = into.Count;
+            while (at > 0 && into[at - 1].Depth > c.Depth) at--;
+            into.Insert(at, c);
+        }
+    }
 }

@@ -49,7 +49,7 @@ public abstract class StripRenderer : Renderer
             var pts = WorldPoints;
             if (pts.Count == 0) return new Bounds(Transform.Position, default);
             var b = new Bounds(pts[0], default);
-            foreach (var p in pts) b = b.Encapsulate(p);
+            for (int i = 0; i < pts.Count; i++) b = b.Encapsulate(pts[i]);
             return new Bounds(b.Center, b.Size + new Vector3(System.Math.Max(StartWidth, EndWidth) * WidthMultiplier));
         }
     }
@@ -58,6 +58,9 @@ public abstract class StripRenderer : Renderer
     /// The ribbon as pairs of vertices (left, right) per point, seen along viewForward, with mitred
     /// joins; the caller draws the quads between consecutive pairs. Fewer than two points give nothing.
     /// </summary>
+    // Distances along the line, kept between frames (a ribbon is built every drawn frame).
+    float[] _along = Array.Empty<float>();
+
     public void BuildRibbon(Vector3 viewForward, List<Vector3> vertices, List<Color> colors)
     {
         vertices.Clear();
@@ -68,7 +71,9 @@ public abstract class StripRenderer : Renderer
         bool closed = Closed && n > 2;
         int count = closed ? n + 1 : n;
         float total = 0;
-        var along = new float[count];
+        if (_along.Length < count) _along = new float[Math.Max(count, _along.Length * 2)];
+        var along = _along;
+        along[0] = 0;
         for (int i = 1; i < count; i++)
         {
             total += Vector3.Distance(pts[(i - 1) % n], pts[i % n]);

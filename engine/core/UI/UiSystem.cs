@@ -154,12 +154,23 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The canvases a camera draws after its scene (or, for null, the overlays drawn last), in order.</summary>
     public List<Canvas> CanvasesDrawnBy(Camera? camera)
     {
-        EnsureLayout();
         var list = new List<Canvas>();
-        foreach (var c in SortingRoots())
+        CanvasesDrawnBy(camera, list);
+        return list;
+    }
+
+    /// <summary>The same into a list of the caller's (a drawn frame makes no garbage).</summary>
+    public void CanvasesDrawnBy(Camera? camera, List<Canvas> list)
+    {
+        EnsureLayout();
+        list.Clear();
+        SortingRoots();
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
             if (c.RootCanvas.DrawingCamera == camera && (camera == null || Layers.InMask(c.RootCanvas.SceneObject.Layer, camera.CullingMask)))
                 list.Add(c);
-        return list;
+        }
     }
 
     void IFrameSystem.OnFrameEnd()

@@ -33,7 +33,8 @@ internal sealed unsafe class DynamicBatches : IDisposable
         public int VertexCount, IndexCount;
     }
 
-    readonly Dictionary<object, List<Batch>> _byLook = new();
+    // Keyed by what makes a look (shader, picture, its placement), as a value: no boxing a mesh.
+    readonly Dictionary<(Engine.Rendering.Shader, Engine.Resources.Texture?, Vector2, Vector2), List<Batch>> _byLook = new();
     readonly List<Batch> _filled = new();
 
     /// <summary>Whether a renderer's mesh goes into a batch instead of a call of its own.</summary>
@@ -93,7 +94,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
     // The batch of this look with room for the mesh, a new piece when the last is full.
     Batch Open(Material look, int vertices, int indices)
     {
-        var key = look.BatchKey;
+        var key = (look.Shader, look.MainTexture, look.TextureScale, look.TextureOffset);
         if (!_byLook.TryGetValue(key, out var pieces)) _byLook[key] = pieces = new List<Batch>();
         foreach (var b in pieces)
             if (b.VertexCount + vertices <= PieceVertices)

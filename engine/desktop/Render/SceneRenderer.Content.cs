@@ -7,6 +7,7 @@ using Engine.Resources;
 using Engine.SceneGraph;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
 using Material = Engine.Rendering.Material;
 
@@ -26,6 +27,20 @@ public sealed partial class SceneRenderer
 
     readonly List<MeshRenderer> _opaqueMeshes = new();
     readonly DynamicBatches _batches = new();
+    Lighting _batchLighting;
+    Func<Material, RlMaterial?>? _useBatchLook;
+
+    // The drawing material is a value: taken after the look is put in it.
+    RlMaterial? UseBatchLook(Material look) => UseLook(look, look.Shader, _batchLighting, Engine.Mathematics.Color.White) ? _material : null;
+    readonly List<(Renderer R, float Depth, int Order)> _sortedTransparent = new();
+
+    static readonly Comparison<(Renderer R, float Depth, int Order)> FarToNear = (a, b) =>
+    {
+        int k = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
+        if (k != 0) return k;
+        k = b.Depth.CompareTo(a.Depth);
+        return k != 0 ? k : a.Order.CompareTo(b.Order);
+    };
 
     // Uniforms the mesh shaders share, set once per program per frame (light) or when they change (the
     // texture transform), instead of before every mesh.
@@ -37,8 +52,10 @@ public sealed partial class SceneRenderer
         UseCameraSpace(cam);
         _opaque.Clear();
         _transparent.Clear();
-        foreach (var r in system.Renderers)
+        var renderers = system.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!Layers.InMask(r.SceneObject.Layer, cam.CullingMask)) continue;
             var bounds = r.Bounds;
             if (!InView(bounds)) continue;
@@ -69,17 +86,20 @@ public sealed partial class SceneRenderer
                 else DrawMesh(m, lighting);
             }
             Rlgl.SetCullFace(0);
-            // The drawing material is a value: taken after the look is put in it.
-            MeshDrawCalls += _batches.Draw(look => UseLook(look, look.Shader, lighting, Engine.Mathematics.Color.White) ? _material : null);
+            _batchLighting = lighting;
+            MeshDrawCalls += _batches.Draw(_useBatchLook ??= UseBatchLook);
             Rlgl.SetCullFace(1);
         }
 
         // Far to near within each sorting order; ties keep the order things went live.
-        var sorted = _transparent.OrderBy(t => t.R.SortingOrder).ThenByDescending(t => t.Depth).Select(t => t.R);
+        _sortedTransparent.Clear();
+        for (int i = 0; i < _transparent.Count; i++) _sortedTransparent.Add((_transparent[i].R, _transparent[i].Depth, i));
+        _sortedTransparent.Sort(FarToNear);
+        var sorted = _sortedTransparent;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in sorted)
+        foreach (var (r, _, _) in sorted)
         {
             try
             {

@@ -25,6 +25,8 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
     readonly ShaderLibrary _shaders = new();
     readonly RenderContext _context;
     readonly List<Renderer> _opaque = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<IRenderImageEffect> _effects = new();
     readonly List<(Renderer R, float Depth)> _transparent = new();
     readonly List<Vector3> _ribbon = new();
     readonly List<Engine.Mathematics.Color> _ribbonColors = new();
@@ -74,8 +76,10 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
         MeshDrawCalls = 0;
         _drawFrame++;
         var system = RenderSystem.Of(Runtime);
-        foreach (var r in system.Renderers) r.IsVisible = false;
-        foreach (var cam in Runtime.Cameras.InDepthOrder())
+        var renderers = system.Renderers;
+        for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
+        Runtime.Cameras.InDepthOrder(_cameras);
+        foreach (var cam in _cameras)
         {
             try
             {
@@ -113,8 +117,12 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
     {
         system.RaisePreRender(cam);
         _drawing = cam;
-        var effects = cam.SceneObject.GetComponents<IRenderImageEffect>()
-                         .Where(e => e is Component { IsActiveAndEnabled: true }).ToList();
+        // A camera's effects may draw through cameras of their own: the list is this camera's only while it draws.
+        var effects = _effects;
+        effects.Clear();
+        foreach (var c in cam.SceneObject.ComponentList)
+            if (c is IRenderImageEffect e && c.IsActiveAndEnabled) effects.Add(e);
+        if (effects.Count > 0) effects = new List<IRenderImageEffect>(effects);
         var output = OutputOf(cam);
         if (output.W <= 0 || output.H <= 0) return;
         if (effects.Count == 0)

@@ -20,6 +20,7 @@ public sealed class UiRenderPass : IRenderPass
 {
     readonly Dictionary<TextLabel, (int Mesh, int Step)> _prepared = new(ReferenceEqualityComparer.Instance);
     Rect? _clip;
+    readonly List<Canvas> _canvases = new();
 
     public void AfterCamera(Camera camera, RenderContext context) => Draw(context, camera);
 
@@ -29,13 +30,17 @@ public sealed class UiRenderPass : IRenderPass
     {
         var ui = context.Runtime.GetSystem<UiSystem>();
         if (ui == null) return;
-        var canvases = ui.CanvasesDrawnBy(camera);
+        var canvases = _canvases;
+        ui.CanvasesDrawnBy(camera, canvases);
         if (canvases.Count == 0) return;
         context.UseScreenSpace();
         _clip = null;
         foreach (var canvas in canvases)
-            foreach (var g in canvas.DrawList)
+        {
+            var list = canvas.DrawList;
+            for (int i = 0; i < list.Count; i++)
             {
+                var g = list[i];
                 try
                 {
                     DrawGraphic(context, g);
@@ -45,6 +50,7 @@ public sealed class UiRenderPass : IRenderPass
                     Runtime.Unhandled(e, g);
                 }
             }
+        }
         if (_clip != null) context.SetClip(null);
         Forget();
     }

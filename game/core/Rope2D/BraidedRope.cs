@@ -161,7 +161,8 @@ public sealed class BraidedRope : Component
         float phase = layer == 2 ? 0f : MathF.PI;
         float amplitude = Width * 0.2f;
         const float twist = MathF.PI * 2f / 0.2f;
-        var offset = new List<Vector3>(into.Count);
+        var offset = _offset;
+        offset.Clear();
         for (int i = 0; i < into.Count; i++)
         {
             if (i > 0) along += Vector3.Distance(into[i - 1], into[i]);
@@ -173,7 +174,11 @@ public sealed class BraidedRope : Component
         }
         into.Clear();
         into.AddRange(offset);
+        offset.Clear();
     }
+
+    // The strands' points, kept between frames: the rope is drawn every frame.
+    readonly List<Vector3> _offset = new();
 
     /// <summary>A Catmull-Rom curve through the points, with steps points per span.</summary>
     static void Smooth(List<Vector3> points, int steps, List<Vector3> into)
