@@ -16,10 +16,17 @@ public static class Program
         ["solver"] = SolverBench.Run,
         ["effects"] = EffectsBench.Run,
         ["pacing"] = PacingBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        // The bare console program the start-up benchmark measures the game against: a line, the end.
+        if (args.Length == 1 && args[0] == StartupBench.BareArgument)
+        {
+            Console.WriteLine("bare");
+            return 0;
+        }
         var names = args.Length == 0 ? Suites.Keys.ToArray() : args;
         foreach (var name in names)
         {

@@ -65,6 +65,9 @@ public sealed class DesktopHost : IDisposable
 
     public FontLibrary Fonts { get; }
 
+    /// <summary>The performance overlay, switched with F3.</summary>
+    public PerformanceOverlay Overlay { get; } = new();
+
     /// <summary>Where the logical screen sits in the window this frame.</summary>
     public Letterbox Screen { get; private set; }
 
@@ -156,8 +159,10 @@ public sealed class DesktopHost : IDisposable
             // From the press queue: a tap shorter than a frame (as a window manager or a remote
             // desktop may send it) toggles too, in both directions.
             if (_input.Pressed.Contains(Engine.Input.Key.F11)) ToggleBorderlessWindowed();
+            if (_input.Pressed.Contains(Engine.Input.Key.F3)) Overlay.Visible = !Overlay.Visible;
             // A stalled frame (first uploads, a dragged window) counts as at most a tenth of a second.
             Runtime.Tick((float)System.Math.Min(frameStart - last, 0.1));
+            Overlay.Count(Runtime, Renderer, frameStart - last);
             last = frameStart;
             frame++;
 
@@ -222,6 +227,7 @@ public sealed class DesktopHost : IDisposable
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         Renderer.Draw(Screen, GetRenderWidth(), GetRenderHeight());
+        Overlay.Draw(Screen);
         Rlgl.DrawRenderBatchActive();
     }
 
