@@ -21,6 +21,7 @@ abstract unsafe class RaylibMeshDrawing : IDisposable
     readonly RlShader _lit, _unlit;
     readonly int _litLightDir, _litLightColor, _litAmbient, _litUv, _unlitUv;
     Raylib_cs.Material _material;
+    Vector4 _litUvSet = new(float.NaN), _unlitUvSet = new(float.NaN);
     readonly List<RlMesh> _uploaded = new();
 
     protected RaylibMeshDrawing(SceneRenderer renderer)
@@ -60,7 +61,13 @@ abstract unsafe class RaylibMeshDrawing : IDisposable
         var s = m.TextureScale;
         var o = m.TextureOffset;
         var uv = m.MainTexture == null || TextureCache.BottomUp(m.MainTexture) ? new Vector4(s.X, s.Y, o.X, o.Y) : new Vector4(s.X, -s.Y, o.X, 1 - o.Y);
-        SetShaderValue(shader, m.Shader.IsLit ? _litUv : _unlitUv, &uv, ShaderUniformDataType.Vec4);
+        // Set when it changes, as a careful program would: most materials share the whole picture.
+        ref var last = ref m.Shader.IsLit ? ref _litUvSet : ref _unlitUvSet;
+        if (uv != last)
+        {
+            SetShaderValue(shader, m.Shader.IsLit ? _litUv : _unlitUv, &uv, ShaderUniformDataType.Vec4);
+            last = uv;
+        }
         _material.Shader = shader;
         _material.Maps[0].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[0].Color = new Raylib_cs.Color(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
