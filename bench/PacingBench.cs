@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
 using Engine.Desktop.Host;
-using Engine.Host;
-using KelpEngine;
 using VaraVudez.Lullo;
 
 namespace Bench;
@@ -31,10 +28,10 @@ public static class PacingBench
         }
         var data = Path.Combine(Path.GetTempPath(), "lullo-bench", Guid.NewGuid().ToString("N"));
         GameStart.StageOverride = 20;
-        var inv = CultureInfo.InvariantCulture;
         var frames = new List<double>();
         var sw = new Stopwatch();
-        double pressAgainAt = 0, playUntil = -1;
+        var start = new WindowStart();
+        double playUntil = -1;
         int playFrames = 0, gcBefore = 0;
         long allocStart = 0, allocated = -1;
 
@@ -49,17 +46,11 @@ public static class PacingBench
                 var rt = host.Runtime;
                 if (playUntil < 0)
                 {
-                    if (CommonData.GameStart)
+                    if (start.Started(host))
                     {
                         playUntil = rt.Clock.RealTime + PlaySeconds;
                         gcBefore = GC.CollectionCount(0);
                         sw.Restart();
-                    }
-                    else if (rt.FindObject("Btn_Start") != null && rt.Clock.RealTime >= pressAgainAt)
-                    {
-                        // Pressed as the stage checker presses it: again until the splash has gone and it takes.
-                        pressAgainAt = rt.Clock.RealTime + 0.5;
-                        ScriptPlayer.Attach(rt, InputScript.Parse((rt.Clock.RealTime + 0.05).ToString("0.###", inv) + " click @Btn_Start", "pacing"));
                     }
                     return frame < 60 * 60;
                 }

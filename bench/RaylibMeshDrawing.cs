@@ -22,7 +22,7 @@ abstract unsafe class RaylibMeshDrawing : IDisposable
     readonly int _litLightDir, _litLightColor, _litAmbient, _litUv, _unlitUv;
     Raylib_cs.Material _material;
     Vector4 _litUvSet = new(float.NaN), _unlitUvSet = new(float.NaN);
-    readonly List<RlMesh> _uploaded = new();
+    readonly GpuMeshes _gpu = new();
 
     protected RaylibMeshDrawing(SceneRenderer renderer)
     {
@@ -82,65 +82,8 @@ abstract unsafe class RaylibMeshDrawing : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>An engine mesh uploaded once, its triangles in 16-bit pieces.</summary>
-    protected RlMesh[] Upload(EMesh mesh)
-    {
-        var pieces = new List<RlMesh>();
-        var tris = mesh.Triangles;
-        var order = new List<int>();
-        var local = new List<int>();
-        var map = new Dictionary<int, int>();
-        for (int t = 0; t <= tris.Length; t += 3)
-        {
-            if (t == tris.Length || order.Count + 3 > 65535)
-            {
-                if (local.Count > 0) pieces.Add(Piece(mesh, order, local));
-                order.Clear();
-                local.Clear();
-                map.Clear();
-                if (t == tris.Length) break;
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                int v = tris[t + k];
-                if (!map.TryGetValue(v, out var li))
-                {
-                    map[v] = li = order.Count;
-                    order.Add(v);
-                }
-                local.Add(li);
-            }
-        }
-        return pieces.ToArray();
-    }
-
-    RlMesh Piece(EMesh mesh, List<int> order, List<int> indices)
-    {
-        var m = new RlMesh(order.Count, indices.Count / 3);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocIndices();
-        bool colours = mesh.Colors.Length == mesh.VertexCount;
-        if (colours) m.AllocColors();
-        var v = m.VerticesAs<Vector3>();
-        var n = m.NormalsAs<Vector3>();
-        var uv = m.TexCoordsAs<Vector2>();
-        var c = colours ? m.ColorsAs<Raylib_cs.Color>() : default;
-        for (int i = 0; i < order.Count; i++)
-        {
-            int s = order[i];
-            v[i] = mesh.Vertices[s];
-            n[i] = s < mesh.Normals.Length ? mesh.Normals[s] : Vector3.UnitZ;
-            uv[i] = s < mesh.Uv.Length ? mesh.Uv[s] : Vector2.Zero;
-            if (colours) c[i] = new Raylib_cs.Color(mesh.Colors[s].R, mesh.Colors[s].G, mesh.Colors[s].B, mesh.Colors[s].A);
-        }
-        var idx = m.IndicesAs<ushort>();
-        for (int i = 0; i < indices.Count; i++) idx[i] = (ushort)indices[i];
-        UploadMesh(ref m, false);
-        _uploaded.Add(m);
-        return m;
-    }
+    /// <summary>An engine mesh uploaded once (with raylib's UploadMesh, in 16-bit pieces, as the engine's cache does).</summary>
+    protected RlMesh[] Upload(EMesh mesh) => _gpu.Get(mesh);
 
     /// <summary>The meshes a frame's renderer draws: its own, or the ones a merged scenery mesh stands for.</summary>
     protected static IEnumerable<(EMesh Mesh, Matrix4x4 World, EMaterial Material)> Sources(MeshRenderer r)
@@ -165,7 +108,7 @@ abstract unsafe class RaylibMeshDrawing : IDisposable
 
     public virtual void Dispose()
     {
-        foreach (var m in _uploaded) UnloadMesh(m);
+        _gpu.Dispose();
         UnloadShader(_lit);
         UnloadShader(_unlit);
         MemFree(_material.Maps);

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Desktop.Host;
-using Engine.Host;
-using KelpEngine;
 using VaraVudez.Lullo;
 
 namespace Bench;
@@ -133,7 +131,7 @@ static class RenderScene
         var samples = new List<double>();
         int phase = 0, round = 0, side = 0, frameInSide = 0;
         double settleUntil = double.MaxValue;
-        double pressAgainAt = 0;
+        var start = new WindowStart();
 
         DesktopHost.Run(new DesktopOptions
         {
@@ -154,24 +152,10 @@ static class RenderScene
                 {
                     case 0:
                         // To the scene: the menu as it shows, or the stage started from it as a player starts it.
-                        if (scene != "menu" && CommonData.GameStart)
+                        if (scene == "menu" ? rt.FindObject("Btn_Start") != null : start.Started(host))
                         {
                             settleUntil = rt.Clock.GameTime + SettleSeconds;
                             phase = 1;
-                            return true;
-                        }
-                        if (rt.FindObject("Btn_Start") == null) return frame < 3000;
-                        if (scene == "menu")
-                        {
-                            settleUntil = rt.Clock.GameTime + SettleSeconds;
-                            phase = 1;
-                        }
-                        else if (rt.Clock.RealTime >= pressAgainAt)
-                        {
-                            // Pressed as the stage checker presses it: again until the splash has gone and it takes.
-                            pressAgainAt = rt.Clock.RealTime + 0.5;
-                            ScriptPlayer.Attach(rt, InputScript.Parse(
-                                (rt.Clock.RealTime + 0.05).ToString("0.###", inv) + " click @Btn_Start", "bench"));
                         }
                         return frame < 3000;
                     case 1:

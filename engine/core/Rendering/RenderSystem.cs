@@ -101,32 +101,23 @@ public sealed class RenderSystem : IFrameSystem
     public void RaiseRenderObject(Camera camera)
     {
         _ = camera;
-        _handlerWalk.AddRange(_renderObjectHandlers);
-        foreach (var c in _handlerWalk)
-        {
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                ((IRenderObjectHandler)c).OnRenderObject();
-            }
-            catch (Exception e)
-            {
-                Runtime.Unhandled(e, c);
-            }
-        }
-        _handlerWalk.Clear();
+        Tell(_renderObjectHandlers, gui: false);
     }
 
     /// <summary>Once per drawn frame, after everything else.</summary>
-    public void RaiseImmediateGui()
+    public void RaiseImmediateGui() => Tell(_immediateGuiHandlers, gui: true);
+
+    // Over a copy: a handler may switch others on or off.
+    void Tell(List<Component> handlers, bool gui)
     {
-        _handlerWalk.AddRange(_immediateGuiHandlers);
+        _handlerWalk.AddRange(handlers);
         foreach (var c in _handlerWalk)
         {
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                ((IImmediateGuiHandler)c).OnImmediateGui();
+                if (gui) ((IImmediateGuiHandler)c).OnImmediateGui();
+                else ((IRenderObjectHandler)c).OnRenderObject();
             }
             catch (Exception e)
             {
