@@ -7,8 +7,8 @@ namespace VaraVudez.Lullo;
 
 /// <summary>
 /// The overlay while a stage is played: the stage number, the swipe hint on stage 1, the restart
-/// button, a short game-over flash after a death, and a banner advert. A win hands over to the result
-/// screen; a loss rebuilds the same stage.
+/// button, a short game-over flash after a death, and a banner advert; and the pause and hint buttons.
+/// A win hands over to the result screen; a loss rebuilds the same stage.
 /// </summary>
 public sealed class UiPlayPanel : UiPanel
 {
@@ -89,6 +89,15 @@ public sealed class UiPlayPanel : UiPanel
     public override void BtnClick(SceneObject btn)
     {
         Log.Debug(btn.Name);
+        var hint = SceneObject.GetComponent<StageHint>();
+        // The hint, beside restart (an addition to the screen).
+        if (btn.Name == "Btn_Hint")
+        {
+            hint?.Ask();
+            return;
+        }
+        // Restart or pause while a hint shows: the stage gets its time and knife back first.
+        hint?.Stop();
         if (btn.Name == "Btn_Reset") SceneMgr.Instance.Reset();
         // The player's pause button, beside restart (an addition to the screen).
         else if (btn.Name == "Btn_Pause") PauseManager.Instance.Pause();

@@ -58,7 +58,7 @@ public sealed class ReaderFuzzTests
     public static TheoryData<string> Readers => new()
     {
         "sound clips", "pictures", "fonts", "templates", "scenes", "animation clips", "sprite files",
-        "tables", "asset bundles", "bundle manifests", "input scripts", "the save", "packets",
+        "tables", "asset bundles", "bundle manifests", "input scripts", "hint scripts", "the save", "packets",
     };
 
     [Theory]
@@ -135,6 +135,11 @@ public sealed class ReaderFuzzTests
             case "input scripts":
                 Run(reader, seed, Files("Scripts", "*.txt").Concat(Files("Solutions", "*.txt", 6)).ToArray(),
                     b => InputScript.Parse(Text(b), Display), e => e is InputScriptException && e.Message.Contains(Display, StringComparison.Ordinal));
+                break;
+            case "hint scripts":
+                // The winning scripts the game ships for its hint, read as the hint reads them.
+                Run(reader, seed, Files("Resources/Solutions", "*.txt", 12).ToArray(),
+                    b => HintPath.Parse(Text(b), Display), e => e is InputScriptException && e.Message.Contains(Display, StringComparison.Ordinal));
                 break;
             case "the save":
                 Run(reader, seed, new[]

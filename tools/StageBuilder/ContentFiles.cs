@@ -22,6 +22,7 @@ public static class ContentFiles
 
         yield return (res + "Prefabs/GameScene.json", J(Scenery.GameScene()));
         yield return (res + "Prefabs/Item/knife.json", J(Scenery.Knife()));
+        yield return (res + StageHint.GhostTemplate + ".json", J(Scenery.HintGhost()));
         yield return ("Scenes/menu.json", T(JsonOut.Write(Scenery.MenuScene())));
         yield return (res + "Prefabs/Characters/Role_1.json", J(RoleModel.Build("Role_1", RoleModel.Default)));
         foreach (var (name, clip) in RoleAnimations.All()) yield return (res + RoleModel.AnimFolder + name + ".anim.json", T(clip.ToJson()));
@@ -33,6 +34,7 @@ public static class ContentFiles
         foreach (var (path, clip) in HazardAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
         foreach (var (path, clip) in EnemyAnimations.All()) yield return (res + path + ".anim.json", T(clip.ToJson()));
         foreach (var stage in StageFolder.Templates(stagesFolder)) yield return stage;
+        foreach (var hint in HintScripts.Files(stagesFolder)) yield return (res + hint.Path, hint.Bytes);
         foreach (var (path, bytes) in Textures.All()) yield return (res + path, bytes);
     }
 }

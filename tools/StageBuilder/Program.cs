@@ -42,5 +42,11 @@ catch (StageFileException e)
     Console.Error.WriteLine($"error: {e.Message}");
     return 1;
 }
+catch (Engine.Host.InputScriptException e)
+{
+    // A winning script the hint could not play.
+    Console.Error.WriteLine($"error: {e.Message}");
+    return 1;
+}
 Console.WriteLine($"{written} written, {same} unchanged{(options.Check ? $", {stale} stale" : "")}");
 return GeneratedFiles.Finish(stale, "StageBuilder");

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
+using Engine.App;
 using Engine.FrameLoop;
 using Engine.Host;
 using Engine.Mathematics;
+using Engine.Native;
 using KelpEngine;
 using StageBuilder.StageFiles;
 using VaraVudez.Lullo;
@@ -41,15 +43,25 @@ public sealed class StageRun : IDisposable
     /// <summary>How the stage was started: "Btn_Start" or "direct" (no start button yet).</summary>
     public string StartedBy { get; private set; } = "";
 
-    /// <summary>Boots the shipped game at a forced stage with its save in dataDir.</summary>
-    public static StageRun Boot(int stage, string dataDir)
+    /// <summary>
+    /// Boots the shipped game at a forced stage with its save in dataDir, as the desktop plays it unless
+    /// platform says otherwise; on Android with the maker's plug-ins faked, as the program's Android mode.
+    /// </summary>
+    public static StageRun Boot(int stage, string dataDir, RuntimePlatform? platform = null)
     {
         GameStart.StageOverride = stage;
+        bool android = platform == RuntimePlatform.Android;
         var host = new HeadlessHost(new HostOptions
         {
-            StartScene = "boot",
-            App = { DataDir = dataDir },
+            StartScene = android ? null : "boot",
+            App = { DataDir = dataDir, Platform = platform },
         });
+        if (android)
+        {
+            // Faked before the first scene binds them.
+            KelpPluginFakes.Install(NativeBridge.FakeAndroid!, host.Runtime);
+            host.Runtime.Scenes.LoadNow("boot");
+        }
         var run = new StageRun(host);
         EventControl.AddListener<bool>(run, MesgEvent.GameOver, run.OnGameOver);
         // The menu scene is in place once the first frame ends.

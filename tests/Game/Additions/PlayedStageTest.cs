@@ -1,3 +1,4 @@
+using Engine.App;
 using KelpEngine;
 using StageChecker;
 using Tests.Support;
@@ -19,7 +20,9 @@ public abstract class PlayedStageTest : IDisposable
         FrameworkState.ResetForTests();
     }
 
-    protected StageRun Boot(int stage) => StageRun.Boot(stage, _data);
+    protected StageRun Boot(int stage, RuntimePlatform? platform = null) => StageRun.Boot(stage, _data, platform);
+
+    protected string DataDir => _data;
 
     protected static string Solution(int stage, string name = "win.txt") =>
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Solutions", "Stage" + stage, name));

@@ -1,6 +1,6 @@
 namespace StageBuilder.Content;
 
-/// <summary>The game scene (camera, lights, physics settings, the stages' canvas), the knife and the menu scene.</summary>
+/// <summary>The game scene (camera, lights, physics settings, the stages' canvas), the knife, the hint's ghost knife and the menu scene.</summary>
 public static class Scenery
 {
     public const int PlayerLayer = 8;
@@ -27,6 +27,16 @@ public static class Scenery
             (c => c.StartColor, "#FFFFFF"), (c => c.EndColor, "#BFE6FF00"), (c => c.Material, N.Mat("#FFFFFF", "Unlit/Transparent", "Swipe")))
         .With<AudioSource>()
         .With<RopeCutter>((c => c.cutSound, "AudioClip/cut"), (c => c.swipeSound, "AudioClip/swish"), (c => c.cutFX, "Prefabs/Effect/CutFX"));
+
+    // A stroke shaped like the knife's trail, see-through, with the tutorial's hand at its tip: clearly
+    // the knife, and clearly a hint.
+    public static N HintGhost() => N.Of("HintGhost")
+        .With<LineRenderer>((c => c.StartWidth, 0.3f), (c => c.EndWidth, 0.08f), (c => c.StartColor, "#FFFFFFF0"), (c => c.EndColor, "#FFB52EA0"),
+            (c => c.Material, N.Mat("#FFFFFF", "Unlit/Transparent", "HintSwipe")))
+        .With<HintGhost>((c => c.swipeSound, "AudioClip/swish"))
+        // The hand picture's fingertip sits at the tip.
+        .Kids(N.Of("Hand").At(0.09f, -0.34f, -0.05f).With<SpriteRenderer>((c => c.Sprite, "UI/Art/Hand"), (c => c.Size, N.V(0.75f, 0.75f)),
+            (c => c.Color, "#FFFFFFD0")));
 
     public static JObj MenuScene() => new()
     {
