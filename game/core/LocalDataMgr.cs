@@ -59,9 +59,9 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
         else
         {
             // An empty file: there is no save yet. Boot waits for it, so that a folder that cannot
-            // be written is known before the first screens.
-            Hand(JsonData);
-            Flush();
+            // be written is known before the first screens; written here, as the wait would anyway.
+            _handedOver = JsonData;
+            Settled(_writer.WriteNow(JsonData, FlushLimit));
         }
         _curTime = WallClock.Now;
         // The save is outside text: shown in part, never a raw control character.
@@ -113,10 +113,12 @@ public sealed class LocalDataMgr : KilnSingleton<LocalDataMgr>
         _writer.Submit(text);
     }
 
-    void Flush()
+    void Flush() => Settled(_writer.WaitIdle(FlushLimit));
+
+    // After a wait for the writer: a warning when it did not finish in time, then how the writes went.
+    void Settled(bool idle)
     {
-        if (!_writer.WaitIdle(FlushLimit))
-            Log.Warning($"LocalDataMgr: the save {DataPath} is still being written after {FlushLimit.TotalSeconds:0} s");
+        if (!idle) Log.Warning($"LocalDataMgr: the save {DataPath} is still being written after {FlushLimit.TotalSeconds:0} s");
         Report();
     }
 

@@ -35,6 +35,25 @@ internal sealed class SaveWriter
         ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
     }
 
+    /// <summary>
+    /// Writes a text on the calling thread when nothing else is being written (else hands it over
+    /// and waits, at most <paramref name="limit"/>); false when that wait ran out. For a caller that
+    /// would wait for the write anyway: no pool thread is started for it.
+    /// </summary>
+    public bool WriteNow(string text, TimeSpan limit)
+    {
+        bool mine;
+        lock (_lock)
+        {
+            _pending = text;
+            mine = !_running;
+            _running = true;
+        }
+        // One drainer at a time keeps the order: a write in flight drains this text after it.
+        if (mine) Drain();
+        return WaitIdle(limit);
+    }
+
     void Drain()
     {
         while (true)

@@ -79,6 +79,25 @@ public sealed class LogTests
         Assert.Equal("warning: [Info] a b c", plain.ToString().Trim());
     }
 
+    // What is a tag and what stays text: stripped, and coloured for a terminal.
+    [Theory]
+    [InlineData("<color=#0a0B0c>x</color>", "x", "\u001b[38;2;10;11;12mx\u001b[0m")]
+    [InlineData("<color=0A0B0C>x", "x", "\u001b[38;2;10;11;12mx\u001b[0m")]
+    [InlineData("<color=#0A0B0CFF>x</color>y", "xy", "\u001b[38;2;10;11;12mx\u001b[0my")]
+    [InlineData("</color>a</color>", "a", "\u001b[0ma\u001b[0m")]
+    [InlineData("<color=#0A0B0>x", "<color=#0A0B0>x", "<color=#0A0B0>x")]
+    [InlineData("<color=#0A0B0C0>x", "<color=#0A0B0C0>x", "<color=#0A0B0C0>x")]
+    [InlineData("<color=#0A0B0C0D0>x", "<color=#0A0B0C0D0>x", "<color=#0A0B0C0D0>x")]
+    [InlineData("<color=##0A0B0C>x", "<color=##0A0B0C>x", "<color=##0A0B0C>x")]
+    [InlineData("<COLOR=#0A0B0C>x</COLOR>", "<COLOR=#0A0B0C>x</COLOR>", "<COLOR=#0A0B0C>x</COLOR>")]
+    [InlineData("a < b <color=#0A0B0C", "a < b <color=#0A0B0C", "a < b <color=#0A0B0C")]
+    [InlineData("<<color=#FFFFFF>>", "<>", "<\u001b[38;2;255;255;255m>\u001b[0m")]
+    public void MarkupTagsAreReadExactly(string line, string stripped, string ansi)
+    {
+        Assert.Equal(stripped, ColorMarkup.Strip(line));
+        Assert.Equal(ansi, ColorMarkup.ToAnsi(line));
+    }
+
     [Theory]
     [InlineData(false, "warning: careful|error: broken")]
     [InlineData(true, "[Debug] chatter|warning: careful|error: broken")]

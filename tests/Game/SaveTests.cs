@@ -132,6 +132,42 @@ public sealed class SaveTests : GameTest
         Assert.False(File.Exists(SavePath + ".tmp"));
     }
 
+    [Fact]
+    public void AWriteNowRunsOnTheCallersThreadWhenIdleAndAfterTheWriteInFlightOtherwise()
+    {
+        var writer = new SaveWriter(Path.Combine(DataDir, "now.json"));
+        var written = new List<(string Text, int Thread)>();
+        var release = new ManualResetEventSlim(true);
+        var holding = new ManualResetEventSlim();
+        writer.Write = (_, text) =>
+        {
+            holding.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+            lock (written) written.Add((text, Environment.CurrentManagedThreadId));
+        };
+        var outcomes = new List<SaveWriter.Outcome>();
+
+        Assert.True(writer.WriteNow("first", TimeSpan.FromSeconds(10)));
+        Assert.Equal(("first", Environment.CurrentManagedThreadId), Assert.Single(written));
+        Assert.Equal(1, writer.TakeOutcomes(outcomes));
+
+        // Held on the disk: the text written now follows it, once, and the call returns after both.
+        release.Reset();
+        holding.Reset();
+        writer.Submit("second");
+        Assert.True(holding.Wait(TimeSpan.FromSeconds(10)));
+        bool wrote = false;
+        var now = new Thread(() => wrote = writer.WriteNow("third", TimeSpan.FromSeconds(10)));
+        now.Start();
+        Assert.False(now.Join(200));
+        release.Set();
+        Assert.True(now.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(wrote);
+        Assert.Equal(new[] { "first", "second", "third" }, written.Select(w => w.Text));
+        Assert.Equal(written[1].Thread, written[2].Thread);
+        Assert.Equal(2, writer.TakeOutcomes(outcomes));
+    }
+
     public static TheoryData<string, string> Unreadable => new()
     {
         { "truncated", """{"UserId":0,"CurStage":7,"Cur""" },

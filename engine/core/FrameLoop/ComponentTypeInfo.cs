@@ -26,9 +26,10 @@ internal sealed class ComponentTypeInfo
         HasAfterFrame = Overrides(type, nameof(Component.OnAfterFrame));
         HasFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
         DrawHandler = typeof(Rendering.IRenderObjectHandler).IsAssignableFrom(type) || typeof(Rendering.IImmediateGuiHandler).IsAssignableFrom(type);
-        var ctor = type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes)
-                   ?? throw new ArgumentException($"component type {type.FullName} needs a constructor without arguments");
-        Factory = () => (Component)ctor.Invoke(null);
+        if (type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null)
+            throw new ArgumentException($"component type {type.FullName} needs a constructor without arguments");
+        // The runtime's cached constructor call: no invoke stub is emitted and compiled per type.
+        Factory = () => (Component)Activator.CreateInstance(type, nonPublic: true)!;
     }
 
     public static ComponentTypeInfo Of(Type type)

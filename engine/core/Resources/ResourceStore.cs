@@ -151,14 +151,10 @@ public sealed class ResourceStore : IAssetSource
     /// <summary>The loader for a file name (the longest registered extension it ends with), or null.</summary>
     public (string Extension, Loader Load)? LoaderFor(string fileName)
     {
-        var lower = fileName.ToLowerInvariant();
         lock (_lock)
         {
-            (string Extension, Loader Load)? best = null;
-            foreach (var l in _loaders)
-                if (lower.EndsWith(l.Extension, StringComparison.Ordinal) && (best == null || l.Extension.Length > best.Value.Extension.Length))
-                    best = l;
-            return best;
+            int i = LoaderIndexFor(fileName);
+            return i < 0 ? null : _loaders[i];
         }
     }
 
@@ -279,37 +275,58 @@ public sealed class ResourceStore : IAssetSource
         {
             if (_index != null) return _index;
             var index = new Dictionary<string, List<ResourceFile>>(StringComparer.Ordinal);
+            // A file's place among others of its path: its root's order, then its loader's.
+            var rank = new Dictionary<ResourceFile, (int Root, int Loader)>(ReferenceEqualityComparer.Instance);
             foreach (var (dir, display) in _roots)
             {
                 if (!Directory.Exists(dir)) continue;
-                foreach (var full in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                var files = Directory.GetFiles(dir, "*", SearchOption.AllDirectories);
+                Array.Sort(files, StringComparer.Ordinal);
+                foreach (var full in files)
                 {
                     var rel = System.IO.Path.GetRelativePath(dir, full).Replace('\\', '/');
-                    var best = LoaderFor(rel);
-                    if (best == null) continue;
-                    var relNoExt = rel[..^best.Value.Extension.Length];
+                    int loader = LoaderIndexFor(rel);
+                    if (loader < 0) continue;
+                    var best = _loaders[loader];
+                    var relNoExt = rel[..^best.Extension.Length];
                     var key = relNoExt.ToLowerInvariant();
                     var name = relNoExt.Contains('/') ? relNoExt[(relNoExt.LastIndexOf('/') + 1)..] : relNoExt;
-                    var file = new ResourceFile(key, name, full, display + "/" + rel, best.Value.Extension, best.Value.Load);
+                    var file = new ResourceFile(key, name, full, display + "/" + rel, best.Extension, best.Load);
                     if (!index.TryGetValue(key, out var list)) index[key] = list = new List<ResourceFile>();
                     list.Add(file);
+                    if (list.Count > 1)
+                    {
+                        foreach (var f in list)
+                            if (!rank.ContainsKey(f)) rank[f] = (RootIndexOf(f.FullPath), _loaders.FindIndex(l => l.Extension == f.Extension));
+                    }
                 }
             }
             // Within one path: earlier roots first, then the loader order.
             foreach (var list in index.Values)
             {
-                var order = _loaders.Select(l => l.Extension).ToList();
-                var rootOrder = _roots.Select(r => r.Dir).ToList();
+                if (list.Count < 2) continue;
                 list.Sort((a, b) =>
                 {
-                    int ra = rootOrder.FindIndex(r => a.FullPath.StartsWith(r, StringComparison.Ordinal));
-                    int rb = rootOrder.FindIndex(r => b.FullPath.StartsWith(r, StringComparison.Ordinal));
-                    if (ra != rb) return ra.CompareTo(rb);
-                    return order.IndexOf(a.Extension).CompareTo(order.IndexOf(b.Extension));
+                    var (ra, la) = rank[a];
+                    var (rb, lb) = rank[b];
+                    return ra != rb ? ra.CompareTo(rb) : la.CompareTo(lb);
                 });
             }
             return _index = index;
         }
+    }
+
+    int RootIndexOf(string fullPath) => _roots.FindIndex(r => fullPath.StartsWith(r.Dir, StringComparison.Ordinal));
+
+    // The loader whose extension ends the name, the longest such; -1 for none. Called with the lock held.
+    int LoaderIndexFor(string fileName)
+    {
+        var lower = fileName.ToLowerInvariant();
+        int best = -1;
+        for (int i = 0; i < _loaders.Count; i++)
+            if (lower.EndsWith(_loaders[i].Extension, StringComparison.Ordinal) && (best < 0 || _loaders[i].Extension.Length > _loaders[best].Extension.Length))
+                best = i;
+        return best;
     }
 }
 
