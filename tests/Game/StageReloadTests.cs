@@ -22,6 +22,8 @@ public sealed class StageReloadTests : GameTest
         _stages = Path.Combine(Files.Root, "stages");
         Directory.CreateDirectory(_stages);
         foreach (var f in Directory.GetFiles(StageFolder.Find()!, "*" + StageFolder.Extension)) File.Copy(f, Path.Combine(_stages, Path.GetFileName(f)));
+        // A mirror of the test's own, so that it follows whatever the shipped stage 22 becomes.
+        File.WriteAllText(Path.Combine(_stages, "Stage22.stage"), "# Stage 9 seen in a mirror, under the next sky.\nmirror of 9\n");
         GameStart.StageOverride = 9;
         Runtime.Scenes.LoadNow("boot");
         Host.RunSeconds(0.5f);
