@@ -118,6 +118,69 @@ public sealed class TemplateTests : EngineTest
         Assert.False(s.Enabled);
     }
 
+    [Fact]
+    public void PropertiesOfEveryKindAreSetThroughTheirSetters()
+    {
+        Files.Write("Props.json", """
+            { "components": [ { "type": "PropertyKinds", "Count": 4, "Title": "t", "Mode": "World",
+                "Tint": "#00FF00", "BaseLevel": 3, "Loud": 6, "Numbers": [5, 6], "Step": { "Length": 1.5, "Name": "s" } } ] }
+            """);
+        var p = Template("Props").Instantiate().GetComponent<PropertyKinds>()!;
+        Assert.Equal((4, "t", Space.World, 1f), (p.Count, p.Title, p.Mode, p.Tint.G));
+        // Inherited and overridden setters run as declared; a struct's properties are set in its copy.
+        Assert.Equal((3, 12), (p.BaseLevel, p.Loud));
+        Assert.Equal(new[] { 5, 6 }, p.Numbers);
+        Assert.Equal((1.5f, "s"), (p.Step.Length, p.Step.Name));
+        Assert.Equal(new[] { "Count=4", "Title=t" }, p.Calls);
+        // The same setters on a second instance: the same values through the same calls.
+        var again = Template("Props").Instantiate().GetComponent<PropertyKinds>()!;
+        Assert.Equal((4, "t", 12, 1.5f), (again.Count, again.Title, again.Loud, again.Step.Length));
+    }
+
+    public abstract class PropertyBase : Component
+    {
+        public int BaseLevel { get; set; }
+        public virtual int Loud { get; set; }
+    }
+
+    public struct PropertyStep
+    {
+        public float Length { get; set; }
+        public string Name { get; set; }
+    }
+
+    public sealed class PropertyKinds : PropertyBase
+    {
+        int _count;
+        string _title = "";
+        public readonly List<string> Calls = new();
+
+        public int Count
+        {
+            get => _count;
+            set { _count = value; Calls.Add($"Count={value}"); }
+        }
+
+        public string Title
+        {
+            get => _title;
+            set { _title = value; Calls.Add($"Title={value}"); }
+        }
+
+        public Space Mode { get; set; }
+        public global::Engine.Mathematics.Color Tint { get; set; }
+        public List<int> Numbers { get; set; } = new();
+        public PropertyStep Step { get; set; }
+
+        int _loud;
+
+        public override int Loud
+        {
+            get => _loud;
+            set => _loud = value * 2;
+        }
+    }
+
     public static TheoryData<string, string, string> BrokenTemplates => new()
     {
         { """{ "children": [ { "name": "A" } """, "not valid JSON", "" },
