@@ -51,13 +51,14 @@ public static class RenderBench
                 Measure.Report($"{prefix}.engine.mesh_draw_calls", rounds[0].Calls["engine"], "calls");
                 Measure.Report($"{prefix}.plain.mesh_draw_calls", rounds[0].Calls["plain"], "calls");
                 Measure.Report($"{prefix}.limit.mesh_draw_calls", rounds[0].Calls["limit"], "calls");
-                foreach (var other in new[] { "plain", "limit" })
+                // The limit over the plain loop is the best any way of drawing these meshes reaches against it.
+                foreach (var (side, other) in new[] { ("engine", "plain"), ("engine", "limit"), ("limit", "plain") })
                 {
-                    var ratios = rounds.Select(r => r.Ms["engine"] / r.Ms[other]).OrderBy(x => x).ToArray();
-                    Measure.Report($"{prefix}.engine_over_{other}.median", ratios[ratios.Length / 2], "x");
-                    Measure.Report($"{prefix}.engine_over_{other}.min", ratios[0], "x");
-                    Measure.Report($"{prefix}.engine_over_{other}.max", ratios[^1], "x");
-                    var key = $"{tag}.engine_over_{other}";
+                    var ratios = rounds.Select(r => r.Ms[side] / r.Ms[other]).OrderBy(x => x).ToArray();
+                    Measure.Report($"{prefix}.{side}_over_{other}.median", ratios[ratios.Length / 2], "x");
+                    Measure.Report($"{prefix}.{side}_over_{other}.min", ratios[0], "x");
+                    Measure.Report($"{prefix}.{side}_over_{other}.max", ratios[^1], "x");
+                    var key = $"{tag}.{side}_over_{other}";
                     worst[key] = Math.Max(worst.GetValueOrDefault(key), ratios[ratios.Length / 2]);
                 }
             }
