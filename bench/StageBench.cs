@@ -9,7 +9,7 @@ using VaraVudez.Lullo;
 namespace Bench;
 
 /// <summary>
-/// The busiest shipped stage (most rigid bodies), booted as the game boots and played with no
+/// Stage 20 (`LULLO_BENCH_STAGE` for another), booted as the game boots and played with no
 /// input, its data folder on disk: rebuilding it (the reset and the frame after it, where the new
 /// bodies are made, first-frame steps run and the old stage goes), a headless frame against its
 /// physics step alone (measured side by side), what a steady frame allocates (the runtime's
@@ -26,9 +26,9 @@ public static class StageBench
         Directory.CreateDirectory(data);
         try
         {
-            int stage = Busiest(out int bodies);
-            Measure.Report("stage.busiest", stage, "stage");
-            Measure.Report("stage.bodies", bodies, "rigid bodies");
+            int stage = Stage;
+            Measure.Report("stage.stage", stage, "stage");
+            Measure.Report("stage.bodies", Bodies(stage), "rigid bodies");
             // Started as the player starts it (and as the stage checker does): "Btn_Start", then the
             // play screen's restart, so the frame is the play screen's, not the menu's.
             using var run = StageRun.Boot(stage, data);
@@ -114,23 +114,19 @@ public static class StageBench
         return sorted[sorted.Length / 2];
     }
 
-    // Counted in the templates, before any engine runs the stage.
-    static int Busiest(out int bodies)
+    // Stage 20 unless LULLO_BENCH_STAGE names another: the stage the goals were set on, and the one
+    // the pacing and drawing benchmarks play. The stage with the most bodies is no stand-in: one whose
+    // bodies rest at once steps almost nothing, and its frame over its step says little.
+    static int Stage => int.TryParse(Environment.GetEnvironmentVariable("LULLO_BENCH_STAGE"), out var n) && n is >= 1 and <= 50 ? n : 20;
+
+    // Counted in the template, before any engine runs the stage.
+    static int Bodies(int stage)
     {
-        int best = 1;
-        bodies = 0;
         using var host = new HeadlessHost(new HostOptions());
-        for (int n = 1; n <= 50; n++)
-        {
-            var t = host.Runtime.Store.Load<Template>("Prefabs/Stages/Stage" + n);
-            if (t == null) continue;
-            var o = t.Instantiate();
-            int count = o.GetComponentsInChildren<RigidBody2D>(true).Length;
-            EngineObject.DestroyNow(o);
-            if (count <= bodies) continue;
-            bodies = count;
-            best = n;
-        }
-        return best;
+        var t = host.Runtime.Store.Load<Template>("Prefabs/Stages/Stage" + stage) ?? throw new InvalidOperationException($"there is no stage {stage}");
+        var o = t.Instantiate();
+        int count = o.GetComponentsInChildren<RigidBody2D>(true).Length;
+        EngineObject.DestroyNow(o);
+        return count;
     }
 }
