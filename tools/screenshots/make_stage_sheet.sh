@@ -31,6 +31,6 @@ for n in menu $(seq 1 50); do
   if [ "$n" = menu ]; then label="menu"; else label="stage $n"; fi
   labels+=(-label "$label" "$work/$n.png")
 done
-montage "${labels[@]}" -tile 9x -geometry 160x284+5+5 -pointsize 18 -background '#222222' -fill white -depth 8 -strip -dither FloydSteinberg -colors 255 "PNG8:$out" \
+montage "${labels[@]}" -tile 9x -geometry 160x284+5+5 -pointsize 18 -background white -fill black -depth 8 -strip -dither FloydSteinberg -colors 255 "PNG8:$out" \
   || { echo "make_stage_sheet: montage failed"; exit 1; }
 echo "make_stage_sheet: wrote $out"
