@@ -54,13 +54,16 @@ public static class PacingBench
                     }
                     return frame < 60 * 60;
                 }
-                frames.Add(sw.Elapsed.TotalMilliseconds);
+                bool playing = rt.Clock.RealTime < playUntil;
+                if (playing) frames.Add(sw.Elapsed.TotalMilliseconds);
                 sw.Restart();
                 playFrames++;
                 // The middle of the play: past the first frames of the stage, before its end.
                 if (playFrames == 300) allocStart = GC.GetTotalAllocatedBytes(true);
                 if (playFrames == 300 + AllocationFrames) allocated = GC.GetTotalAllocatedBytes(true) - allocStart;
-                return rt.Clock.RealTime < playUntil;
+                // A busy machine draws fewer than 900 frames in the play's 20 s: the stage plays on
+                // (its frame times no longer counted) until the allocation count has its frames.
+                return playing || (allocated < 0 && rt.Clock.RealTime < playUntil + PlaySeconds * 2);
             },
         });
         int collections = GC.CollectionCount(0) - gcBefore;
