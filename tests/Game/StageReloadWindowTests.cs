@@ -21,7 +21,7 @@ public sealed class StageReloadWindowTests
     {
         var dir = Environment.GetEnvironmentVariable(StageReloadRunFactAttribute.Variable)!;
         var said = File.ReadAllLines(Path.Combine(dir, "run.log"));
-        Assert.Contains("stage 9, 22 rebuilt from stages/Stage9.stage", said);
+        Assert.Contains("stage 9 rebuilt from stages/Stage9.stage", said);
         Assert.Contains(said, l => l.Contains("stage 9 cannot be built: stages/Stage9.stage:14: unknown field 'form' of rope; did you mean 'from'?"));
 
         var image = Raylib.LoadImage(Path.Combine(dir, "shot.png"));

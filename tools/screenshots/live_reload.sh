@@ -34,7 +34,7 @@ ok=0
 if said "watching the stage files"; then
   sleep 1.5
   sed -i 's/^sky day/sky dusk/; s/^character at -1.2,0$/character at -0.6,0.5/; s/^rope from -1.2,3.8$/rope from -0.6,3.8/' "$stage"
-  if said "stage 9, 22 rebuilt from stages/Stage9.stage"; then
+  if said "stage 9 rebuilt from stages/Stage9.stage"; then
     sleep 1
     sed -i 's/^rope from/rope form/' "$stage"
     said "stages/Stage9.stage:14: unknown field 'form' of rope" && sleep 1 && ok=1
