@@ -15,7 +15,7 @@ public sealed class StageDistinctnessTests
     /// Stages that are still mirror images of earlier ones, until their own layouts land. Each pair comes off
     /// this list with the stage that replaces its mirror; the list must end empty.
     /// </summary>
-    static readonly (int A, int B)[] StillMirrored = { (36, 44), (37, 45), (38, 46), (39, 47), (40, 48), (41, 49), (43, 50) };
+    static readonly (int A, int B)[] StillMirrored = { };
 
     [Fact]
     public void EveryStageIsALayoutOfItsOwn()
