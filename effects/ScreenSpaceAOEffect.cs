@@ -44,16 +44,26 @@ public class ScreenSpaceAOEffect : Component, IRenderImageEffect, ICameraRenderH
     {
         base.OnEnabled();
         currentCamera ??= GetComponent<Camera>();
-        if (currentCamera != null) currentCamera.DepthTextureMode |= DepthTextureMode.DepthNormals;
+        if (currentCamera == null) return;
+        currentCamera.DepthTextureMode |= DepthTextureMode.DepthNormals;
+        // Read at the occlusion's own resolution: a smaller depth picture is a cheaper geometry pass.
+        currentCamera.AskDepthTextureDownsample(this, DownSample);
     }
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        if (currentCamera != null) currentCamera.DepthTextureMode &= ~DepthTextureMode.DepthNormals;
+        if (currentCamera == null) return;
+        currentCamera.DepthTextureMode &= ~DepthTextureMode.DepthNormals;
+        currentCamera.DropDepthTextureDownsample(this);
     }
 
-    void ICameraRenderHandler.OnPreRender() => GenerateAOSampleKernel();
+    void ICameraRenderHandler.OnPreRender()
+    {
+        GenerateAOSampleKernel();
+        // DownSample may change at run time.
+        currentCamera?.AskDepthTextureDownsample(this, DownSample);
+    }
 
     /// <summary>
     /// Keeps <see cref="SampleKernelCount"/> sample offsets in the upper hemisphere (z up), crowding
@@ -96,21 +106,35 @@ public class ScreenSpaceAOEffect : Component, IRenderImageEffect, ICameraRenderH
         Graphics.Blit(source, rt1, m, 0);
 
         var rt2 = RenderTarget.GetTemporary(w, h);
-        m.SetFloat("_BilaterFilterFactor", 1f - BilaterFilterStrength);
-        m.SetVector("_BlurRadius", new Vector4(BlurRadius, 0, 0, 0));
-        Graphics.Blit(rt1, rt2, m, 1);
-        m.SetVector("_BlurRadius", new Vector4(0, BlurRadius, 0, 0));
-        if (OnlyShowAO)
+        try
         {
-            Graphics.Blit(rt2, destination, m, 1);
+            // The blur reads whole texels of its own size, where filtering adds work and changes
+            // nothing; only a picture drawn larger (the occlusion alone on screen, or laid over the
+            // scene) is filtered.
+            rt1.Smooth = false;
+            rt2.Smooth = OnlyShowAO;
+            m.SetFloat("_BilaterFilterFactor", 1f - BilaterFilterStrength);
+            m.SetVector("_BlurRadius", new Vector4(BlurRadius, 0, 0, 0));
+            Graphics.Blit(rt1, rt2, m, 1);
+            m.SetVector("_BlurRadius", new Vector4(0, BlurRadius, 0, 0));
+            if (OnlyShowAO)
+            {
+                Graphics.Blit(rt2, destination, m, 1);
+            }
+            else
+            {
+                Graphics.Blit(rt2, rt1, m, 1);
+                rt1.Smooth = true;
+                m.SetTexture("_AOTex", rt1);
+                Graphics.Blit(source, destination, m, 2);
+            }
         }
-        else
+        finally
         {
-            Graphics.Blit(rt2, rt1, m, 1);
-            m.SetTexture("_AOTex", rt1);
-            Graphics.Blit(source, destination, m, 2);
+            // Pooled: the next user expects a filtered picture.
+            rt1.Smooth = rt2.Smooth = true;
+            RenderTarget.ReleaseTemporary(rt1);
+            RenderTarget.ReleaseTemporary(rt2);
         }
-        RenderTarget.ReleaseTemporary(rt1);
-        RenderTarget.ReleaseTemporary(rt2);
     }
 }

@@ -51,17 +51,40 @@ public sealed class DepthNormalsWindowTests
         Assert.True(Math.Abs(c.R - r) <= slack && Math.Abs(c.G - g) <= slack && Math.Abs(c.B - b) <= slack,
             $"expected about ({r}, {g}, {b}), found ({c.R}, {c.G}, {c.B})");
 
-    [SkippableFact]
-    public void ACameraThatAsksGetsEyeNormalsAndLinearDepthUnderTheNameShadersRead() =>
-        WindowChild.Run(typeof(DepthNormalsWindowTests), nameof(ACameraThatAsksGetsEyeNormalsAndLinearDepthUnderTheNameShadersReadCheck));
-
-    public static void ACameraThatAsksGetsEyeNormalsAndLinearDepthUnderTheNameShadersReadCheck()
+    // Reads the picture at reduced size, as the occlusion does.
+    sealed class HalvingReader : Component
     {
+        public int DownSample;
+        public Camera? Cam;
+
+        protected internal override void OnEnabled() => Cam?.AskDepthTextureDownsample(this, DownSample);
+
+        protected internal override void OnDisabled() => Cam?.DropDepthTextureDownsample(this);
+    }
+
+    [SkippableTheory]
+    [InlineData("0")]
+    [InlineData("1")]
+    [InlineData("2")]
+    public void ACameraThatAsksGetsEyeNormalsAndLinearDepthUnderTheNameShadersRead(string downSample) =>
+        WindowChild.Run(typeof(DepthNormalsWindowTests), nameof(ACameraThatAsksGetsEyeNormalsAndLinearDepthUnderTheNameShadersReadCheck), downSample);
+
+    public static void ACameraThatAsksGetsEyeNormalsAndLinearDepthUnderTheNameShadersReadCheck(string[] args)
+    {
+        int downSample = int.Parse(args[0]);
+        (int, int)? size = null;
         Frames(rt =>
         {
             var cam = WindowRun.Camera(rt);
             cam.DepthTextureMode = DepthTextureMode.DepthNormals;
             cam.SceneObject.AddComponent<ShowDepth>();
+            // A smaller picture read at full size shows the same surfaces.
+            var reader = cam.SceneObject.AddComponent<HalvingReader>();
+            reader.DownSample = downSample;
+            reader.Cam = cam;
+            reader.Enabled = false;
+            reader.Enabled = true;
+            rt.CreateObject("measure").AddComponent<SizeOfPicture>().Seen = s => size = s;
             // Facing the camera 10 units away, and a box 16 away turned so one face looks left of the camera.
             Quad(rt, "near", new Vector3(-1.5f, 2, 0), new Vector2(2, 2), Color.White);
             var turned = Quad(rt, "turned", new Vector3(1.5f, -2, 6), new Vector2(2, 2), Color.White);
@@ -76,6 +99,61 @@ public sealed class DepthNormalsWindowTests
             Near(pic.At(-1.5f, -2), 0, 0, 0);
             Near(pic.At(0, 5), 0, 0, 0);
         });
+        Assert.Equal((720 >> downSample, 1280 >> downSample), size);
+    }
+
+    // What the renderer held after the last frame's drawing, for the camera named "cam".
+    sealed class SizeOfPicture : Component
+    {
+        public Action<(int, int)?>? Seen;
+
+        protected internal override void OnFrame()
+        {
+            if (RenderSystem.Of(Runtime).Device is global::Engine.Desktop.Render.SceneRenderer r &&
+                Runtime.Cameras.InDepthOrder().FirstOrDefault(c => c.Name == "cam") is { } cam)
+                Seen!(r.DepthNormalsSize(cam));
+        }
+    }
+
+    [SkippableFact]
+    public void ThePictureIsDrawnAtTheLargestSizeItsReadersAskFor() =>
+        WindowChild.Run(typeof(DepthNormalsWindowTests), nameof(ThePictureIsDrawnAtTheLargestSizeItsReadersAskForCheck));
+
+    public static void ThePictureIsDrawnAtTheLargestSizeItsReadersAskForCheck()
+    {
+        var sizes = new List<(int, int)?>();
+        HalvingReader? half = null, full = null;
+        WindowRun.Sequence(rt =>
+        {
+            var cam = WindowRun.Camera(rt);
+            cam.DepthTextureMode = DepthTextureMode.DepthNormals;
+            half = cam.SceneObject.AddComponent<HalvingReader>();
+            half.Cam = cam;
+            half.DownSample = 1;
+            half.Enabled = false;
+            full = cam.SceneObject.AddComponent<HalvingReader>();
+            full.Cam = cam;
+            full.Enabled = false;
+            rt.CreateObject("measure").AddComponent<SizeOfPicture>().Seen = s => sizes.Add(s);
+            Quad(rt, "thing", Vector3.Zero, Vector2.One, Color.White);
+        }, (_, frame) =>
+        {
+            // Nobody said: full size. A reader at half: half. One at full as well: full, the largest
+            // wins. The full one gone: half again. The half one asking for a quarter: a quarter.
+            if (frame == 2) half!.Enabled = true;
+            if (frame == 4) full!.Enabled = true;
+            if (frame == 6) full!.Enabled = false;
+            if (frame == 8)
+            {
+                half!.DownSample = 2;
+                half.Enabled = false;
+                half.Enabled = true;
+            }
+            return frame < 10;
+        });
+        // Seen in each frame's steps: the picture the frame before drew.
+        Assert.Equal(new (int, int)?[] { (720, 1280), (720, 1280), (360, 640), (360, 640), (720, 1280), (720, 1280), (360, 640), (360, 640), (180, 320) },
+            sizes.Skip(1).Take(9));
     }
 
     [SkippableFact]

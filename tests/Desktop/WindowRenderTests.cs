@@ -222,6 +222,47 @@ public sealed class WindowRenderTests
         });
     }
 
+    [SkippableFact]
+    public void ARenderTargetIsFilteredAsItsSmoothSettingSaysAtEachUse() => WindowChild.Run(typeof(WindowRenderTests), nameof(ARenderTargetIsFilteredAsItsSmoothSettingSaysAtEachUseCheck));
+
+    public static void ARenderTargetIsFilteredAsItsSmoothSettingSaysAtEachUseCheck()
+    {
+        var target = new RenderTarget(2, 1);
+        var pictures = new List<Snapshot>();
+        Camera? main = null;
+        WindowRun.Sequence(rt =>
+        {
+            // A target two texels wide, black then white, shown 400 pixels wide.
+            var inner = WindowRun.Camera(rt, "inner", depth: -1);
+            inner.TargetTexture = target;
+            inner.CullingMask = 1 << 9;
+            inner.OrthographicSize = 0.5f;
+            Quad(rt, "black", new Vector3(-0.5f, 0, 0), new Vector2(1, 1), Color.Black, layer: 9);
+            Quad(rt, "white", new Vector3(0.5f, 0, 0), new Vector2(1, 1), Color.White, layer: 9);
+            main = WindowRun.Camera(rt, "main");
+            main.CullingMask = ~(1 << 9);
+            main.BackgroundColor = new Color(1, 0, 0);
+            Quad(rt, "screen", Vector3.Zero, new Vector2(4, 2), Color.White).SharedMaterial!.MainTexture = target;
+        }, (host, frame) =>
+        {
+            // Filtered, then not, then filtered again: the same target, already on the GPU.
+            if (frame is 3 or 6 or 9) pictures.Add(Snapshot.Take(host));
+            if (frame == 3) target.Smooth = false;
+            if (frame == 6) target.Smooth = true;
+            return frame < 9;
+        });
+        Assert.Equal(3, pictures.Count);
+        // A quarter of the way across the quad lies between the two texels' centres.
+        foreach (var (pic, smooth) in pictures.Zip(new[] { true, false, true }))
+        {
+            var (x, y) = pic.PixelOf(main!, new Vector3(-0.5f, 0, 0));
+            var (xr, _) = pic.PixelOf(main!, new Vector3(0.5f, 0, 0));
+            double left = pic.Luminance(x + 40, y), right = pic.Luminance(xr - 40, y);
+            if (smooth) Assert.True(left > 0.15 && right < 0.85, $"filtered, the texels blend: {left:0.00} and {right:0.00}");
+            else Assert.True(left < 0.02 && right > 0.98, $"unfiltered, each texel keeps its colour: {left:0.00} and {right:0.00}");
+        }
+    }
+
     const string Grey = """
         #version 330
         in vec2 fragTexCoord;

@@ -55,6 +55,39 @@ public sealed class PostEffectTests : EffectsTest
         Assert.Equal(ScreenSpaceAOEffect.ShaderName, ao.ssaoMaterial!.Shader.Name);
     }
 
+    [Fact]
+    public void OcclusionAsksForTheDepthPictureAtItsOwnResolutionAndTheLargestAskWins()
+    {
+        var cam = NewCamera();
+        Assert.Equal(0, cam.DepthTextureDownsample);
+        var ao = cam.SceneObject.AddComponent<ScreenSpaceAOEffect>();
+        Assert.Equal(0, cam.DepthTextureDownsample);
+        ao.Enabled = false;
+        ao.DownSample = 2;
+        ao.Enabled = true;
+        Assert.Equal(2, cam.DepthTextureDownsample);
+        // Changed at run time: the next frame's ask says so.
+        ao.DownSample = 1;
+        Render.RaisePreRender(cam);
+        Assert.Equal(1, cam.DepthTextureDownsample);
+        // Another reader that needs the full picture wins; once it goes, the occlusion's ask holds again.
+        var other = new object();
+        cam.AskDepthTextureDownsample(other, 0);
+        Render.RaisePreRender(cam);
+        Assert.Equal(0, cam.DepthTextureDownsample);
+        cam.DropDepthTextureDownsample(other);
+        Assert.Equal(1, cam.DepthTextureDownsample);
+        // Asking again replaces an ask rather than adding one.
+        cam.AskDepthTextureDownsample(other, 3);
+        cam.AskDepthTextureDownsample(other, 4);
+        Assert.Equal(1, cam.DepthTextureDownsample);
+        ao.Enabled = false;
+        Render.RaisePreRender(cam);
+        Assert.Equal(4, cam.DepthTextureDownsample);
+        cam.DropDepthTextureDownsample(other);
+        Assert.Equal(0, cam.DepthTextureDownsample);
+    }
+
     [Theory]
     [InlineData(false, new[] { "source -> rt1 pass 0", "rt1 -> rt2 pass 1", "rt2 -> rt1 pass 1", "source -> destination pass 2" })]
     [InlineData(true, new[] { "source -> rt1 pass 0", "rt1 -> rt2 pass 1", "rt2 -> destination pass 1" })]
@@ -88,6 +121,18 @@ public sealed class PostEffectTests : EffectsTest
         Assert.Equal(new Vector4(0, 2, 0, 0), device.Draws[2].Vector("_BlurRadius"));
         Assert.Equal(0.8f, device.Draws[1].Float("_BilaterFilterFactor"), 5);
         if (!onlyShowAO) Assert.Same(rt1, device.Draws[3].Properties["_AOTex"]);
+
+        // The blur reads whole texels at its own size, unfiltered; a picture drawn larger is filtered,
+        // and the pooled temporaries go back filtered, as the next user expects.
+        var rt2 = (RenderTarget)device.Draws[2].Source;
+        Assert.DoesNotContain(rt1, device.Draws[1].Filtered);
+        if (onlyShowAO) Assert.Contains(rt2, device.Draws[2].Filtered);
+        else
+        {
+            Assert.DoesNotContain(rt2, device.Draws[2].Filtered);
+            Assert.Contains(rt1, device.Draws[3].Filtered);
+        }
+        Assert.True(rt1.Smooth && rt2.Smooth, "the temporaries went back unfiltered");
     }
 
     [Theory]

@@ -10,7 +10,8 @@ namespace Tests.Effects;
 /// </summary>
 public sealed class RecordingDevice : IRenderDevice
 {
-    public sealed record Draw(Texture Source, RenderTarget? Destination, Material? Material, int Pass, IReadOnlyDictionary<string, object> Properties)
+    public sealed record Draw(Texture Source, RenderTarget? Destination, Material? Material, int Pass, IReadOnlyDictionary<string, object> Properties,
+                              IReadOnlySet<Texture> Filtered)
     {
         public Vector4 Vector(string name) => Properties.TryGetValue(name, out var v) && v is Vector4 x ? x : Vector4.Zero;
 
@@ -42,7 +43,11 @@ public sealed class RecordingDevice : IRenderDevice
         return Draws.Select(d => $"{Name(d.Source)} -> {Name(d.Destination!)} {detail(d)}").ToList();
     }
 
-    public void Blit(Texture source, RenderTarget? destination, Material? material, int pass) =>
-        Draws.Add(new Draw(source, destination, material, pass,
-            material?.Properties.ToDictionary(p => p.Key, p => p.Value) ?? new Dictionary<string, object>()));
+    public void Blit(Texture source, RenderTarget? destination, Material? material, int pass)
+    {
+        var properties = material?.Properties.ToDictionary(p => p.Key, p => p.Value) ?? new Dictionary<string, object>();
+        // The pictures read with filtering at that moment: the source and the material's textures.
+        var filtered = properties.Values.OfType<Texture>().Append(source).Where(t => t.Smooth).ToHashSet();
+        Draws.Add(new Draw(source, destination, material, pass, properties, filtered));
+    }
 }

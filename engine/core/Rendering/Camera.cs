@@ -45,6 +45,42 @@ public sealed class Camera : Component
     /// </summary>
     public DepthTextureMode DepthTextureMode { get; set; }
 
+    // Kept in the order the readers asked; a reader asks at most once.
+    readonly List<(object Reader, int DownSample)> _depthTextureAsks = new();
+
+    /// <summary>
+    /// How many halvings of width and height the depth-and-normals picture is drawn at: the fewest
+    /// that its readers asked for (the largest picture wins), none while no reader said. A reader at
+    /// reduced resolution needs no full-size geometry pass.
+    /// </summary>
+    public int DepthTextureDownsample
+    {
+        get
+        {
+            if (_depthTextureAsks.Count == 0) return 0;
+            int fewest = int.MaxValue;
+            foreach (var (_, d) in _depthTextureAsks) fewest = System.Math.Min(fewest, d);
+            return fewest;
+        }
+    }
+
+    /// <summary>A reader of the depth-and-normals picture says how many halvings it reads it at (asking again replaces its ask).</summary>
+    public void AskDepthTextureDownsample(object reader, int downSample)
+    {
+        downSample = System.Math.Clamp(downSample, 0, 16);
+        for (int i = 0; i < _depthTextureAsks.Count; i++)
+        {
+            if (!ReferenceEquals(_depthTextureAsks[i].Reader, reader)) continue;
+            _depthTextureAsks[i] = (reader, downSample);
+            return;
+        }
+        _depthTextureAsks.Add((reader, downSample));
+    }
+
+    /// <summary>The reader no longer reads the picture: its ask no longer counts.</summary>
+    public void DropDepthTextureDownsample(object reader) =>
+        _depthTextureAsks.RemoveAll(a => ReferenceEquals(a.Reader, reader));
+
     /// <summary>
     /// The sampler name under which effect shaders get the camera's depth and normals: rgb the surface
     /// normal in eye space (the eye looks down -z, so faces towards it have z > 0), a the linear depth

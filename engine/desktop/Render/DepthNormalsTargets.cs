@@ -33,6 +33,10 @@ internal sealed class DepthNormalsTargets : IDisposable
     /// <summary>Pictures held now (for tests).</summary>
     public int Count => _targets.Count;
 
+    /// <summary>The size of the picture held for a camera, or null (for tests).</summary>
+    public (int Width, int Height)? SizeOf(Camera camera) =>
+        _targets.TryGetValue(camera, out var t) ? (t.Width, t.Height) : null;
+
     /// <summary>The picture a camera drew this frame, or null.</summary>
     public Target? Of(Camera camera) =>
         _targets.TryGetValue(camera, out var t) && t.LastFrame == _frame ? t : null;

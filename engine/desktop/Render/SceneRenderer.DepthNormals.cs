@@ -16,6 +16,9 @@ public sealed partial class SceneRenderer
     /// <summary>Depth-and-normals pictures held now (cameras that asked this frame).</summary>
     public int DepthNormalsCount => _depthNormals.Count;
 
+    /// <summary>The size of the depth-and-normals picture held for a camera, or null.</summary>
+    public (int Width, int Height)? DepthNormalsSize(Camera camera) => _depthNormals.SizeOf(camera);
+
     /// <summary>
     /// Draws the opaque meshes the camera just drew once more, writing eye-space normals and linear
     /// depth, when the camera asks for it. Nothing is drawn or allocated for cameras that do not ask.
@@ -24,9 +27,12 @@ public sealed partial class SceneRenderer
     {
         if (cam.DepthTextureMode == DepthTextureMode.None) return;
         if (_depthNormals.Program is not { } program) return;
-        if (_depthNormals.Acquire(cam, output.W, output.H) is not { } target) return;
+        // At the resolution its readers asked for, as an effect at reduced size samples it at its own.
+        int shift = cam.DepthTextureDownsample;
+        int width = System.Math.Max(1, output.W >> shift), height = System.Math.Max(1, output.H >> shift);
+        if (_depthNormals.Acquire(cam, width, height) is not { } target) return;
         var saved = _output;
-        Bind((target.Framebuffer, 0, 0, output.W, output.H));
+        Bind((target.Framebuffer, 0, 0, width, height));
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         UseCameraSpace(cam);

@@ -138,11 +138,15 @@ public sealed partial class SceneRenderer : IRenderDevice, IDisposable
             var source = system.GetTemporary(output.W, output.H);
             var target = Textures.Target(source);
             Bind((target.Id, 0, 0, output.W, output.H));
-            // A pooled target holds an old picture: start clear, so what this camera leaves
-            // undrawn shows the cameras below once the result is blended over them.
-            Rlgl.ClearColor(0, 0, 0, 0);
-            Rlgl.ClearScreenBuffers();
-            Clear(cam);
+            // A pooled target holds an old picture: a camera that keeps colours starts from clear, so
+            // what it leaves undrawn shows the cameras below once the result is blended over them.
+            // One that fills its picture clears it whole anyway.
+            if (cam.ClearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing)
+            {
+                Rlgl.ClearColor(0, 0, 0, 0);
+                Rlgl.ClearScreenBuffers();
+            }
+            else Clear(cam);
             DrawContent(cam, system);
             DrawDepthNormals(cam, (target.Id, 0, 0, output.W, output.H));
             AfterContent(cam, system);

@@ -19,7 +19,7 @@ public sealed class TextureCache : IDisposable
 
     int _frame;
     readonly Dictionary<Texture, (Texture2D Gpu, int Revision)> _textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<RenderTarget, (RenderTexture2D Gpu, int Revision)> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTarget, (RenderTexture2D Gpu, int Revision, bool Smooth)> _targets = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Texture> _failed = new(ReferenceEqualityComparer.Instance);
 
     readonly HashSet<uint> _clamped = new();
@@ -77,7 +77,17 @@ public sealed class TextureCache : IDisposable
     /// <summary>The GPU target of a render target, made again when its size changed.</summary>
     public RenderTexture2D Target(RenderTarget target)
     {
-        if (_targets.TryGetValue(target, out var known) && known.Revision == target.Revision) return known.Gpu;
+        if (_targets.TryGetValue(target, out var known) && known.Revision == target.Revision)
+        {
+            // A target's filtering may change between uses (an effect reading whole texels needs none).
+            if (known.Smooth != target.Smooth)
+            {
+                Rlgl.DrawRenderBatchActive();
+                SetTextureFilter(known.Gpu.Texture, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                _targets[target] = (known.Gpu, known.Revision, target.Smooth);
+            }
+            return known.Gpu;
+        }
         if (_targets.Remove(target, out var old))
         {
             Rlgl.DrawRenderBatchActive();
@@ -85,7 +95,7 @@ public sealed class TextureCache : IDisposable
         }
         var rt = LoadRenderTexture(System.Math.Max(1, target.Width), System.Math.Max(1, target.Height));
         SetTextureFilter(rt.Texture, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        _targets[target] = (rt, target.Revision);
+        _targets[target] = (rt, target.Revision, target.Smooth);
         return rt;
     }
 
@@ -182,7 +192,7 @@ public sealed class TextureCache : IDisposable
     public void Dispose()
     {
         foreach (var (gpu, _) in _textures.Values) Unload(gpu);
-        foreach (var (gpu, _) in _targets.Values) UnloadRenderTexture(gpu);
+        foreach (var (gpu, _, _) in _targets.Values) UnloadRenderTexture(gpu);
         _textures.Clear();
         _targets.Clear();
     }

@@ -51,6 +51,25 @@ float pixelAngle(vec2 pixel)
     return 6.2831853 * fract(52.9829189 * fract(dot(pixel, vec2(0.06711056, 0.00583715))));
 }
 
+// This pixel's depth and its sample frame, projected: set once per pixel, read by every sample.
+float hereDepth, radius, bias, pointDepth;
+vec4 clipP, clipT, clipB, clipN;
+vec3 depthStep;
+
+// How much the sample at kernel offset k (in the frame t, b, n) is hidden.
+float occlusion(vec3 k)
+{
+    vec4 clip = clipP + clipT * k.x + clipB * k.y + clipN * k.z;
+    vec2 at = clip.xy / clip.w * 0.5 + 0.5;
+    float seen = texture(_CameraDepthNormalsTexture, at).a;
+    // A nearer surface hides the sample; one far in front of this pixel (a wall before a floor)
+    // counts less, so silhouettes do not cast dark halos. The bias grows with depth, as the depth
+    // a neighbouring pixel holds differs more from the sample's own the further the surface is.
+    float sampleDepth = pointDepth + dot(depthStep, k);
+    float near = smoothstep(0.0, 1.0, radius / max(abs(hereDepth - seen), 1e-4));
+    return seen > 0.0 && seen < sampleDepth - bias ? near : 0.0;
+}
+
 void main()
 {
     vec4 here = texture(_CameraDepthNormalsTexture, uv);
@@ -59,6 +78,7 @@ void main()
         finalColor = vec4(1.0);
         return;
     }
+    hereDepth = here.a;
     vec3 p = eyePoint(here.a);
     vec3 n = normalize(here.xyz);
     float a = pixelAngle(gl_FragCoord.xy);
@@ -70,30 +90,26 @@ void main()
     vec3 b = cross(n, t);
 
     // A sample p + (t, b, n) k radius projects linearly before the divide: project the frame once.
-    float radius = _SampleKeneralRadius;
-    vec4 clipP = projection * vec4(p, 1.0);
-    vec4 clipT = projection * vec4(t * radius, 0.0);
-    vec4 clipB = projection * vec4(b * radius, 0.0);
-    vec4 clipN = projection * vec4(n * radius, 0.0);
-    vec3 depthStep = -vec3(t.z, b.z, n.z) * radius;
-    float bias = _DepthBiasValue * here.a;
+    radius = _SampleKeneralRadius;
+    clipP = projection * vec4(p, 1.0);
+    clipT = projection * vec4(t * radius, 0.0);
+    clipB = projection * vec4(b * radius, 0.0);
+    clipN = projection * vec4(n * radius, 0.0);
+    pointDepth = -p.z;
+    depthStep = -vec3(t.z, b.z, n.z) * radius;
+    bias = _DepthBiasValue * here.a;
 
     int count = int(min(_SampleKernelCount, 64.0));
     float occluded = 0.0;
-    for (int i = 0; i < count; i++)
+    // The first 16 samples in a loop of fixed length, which the compiler unrolls: their kernel
+    // entries are then read at fixed places, where a loop index makes a CPU rasteriser read them lane
+    // by lane. A smaller count masks the rest off; a larger one goes on in the loop after.
+    for (int i = 0; i < 16; i++)
     {
-        vec3 k = _SampleKernelArray[i].xyz;
-        vec4 clip = clipP + clipT * k.x + clipB * k.y + clipN * k.z;
-        vec2 at = clip.xy / clip.w * 0.5 + 0.5;
-        float seen = texture(_CameraDepthNormalsTexture, at).a;
-        if (seen <= 0.0) continue;
-        // A nearer surface hides the sample; one far in front of this pixel (a wall before a floor)
-        // counts less, so silhouettes do not cast dark halos. The bias grows with depth, as the depth
-        // a neighbouring pixel holds differs more from the sample's own the further the surface is.
-        float sampleDepth = -p.z + dot(depthStep, k);
-        float near = smoothstep(0.0, 1.0, radius / max(abs(here.a - seen), 1e-4));
-        if (seen < sampleDepth - bias) occluded += near;
+        if (i >= count) break;
+        occluded += occlusion(_SampleKernelArray[i].xyz);
     }
+    for (int i = 16; i < count; i++) occluded += occlusion(_SampleKernelArray[i].xyz);
     float light = 1.0 - _AOStrength * occluded / max(float(count), 1.0);
     finalColor = vec4(vec3(clamp(light, 0.0, 1.0)), 1.0);
 }
@@ -119,19 +135,23 @@ void main()
     vec2 half_texel = 0.5 * _MainTex_TexelSize.xy;
     vec4 here = texture(_CameraDepthNormalsTexture, fragTexCoord);
     float centre = texture(texture0, fragTexCoord).r;
-    float sum = 0.0, total = 0.0;
-    for (int k = -2; k <= 2; k++)
+    float depthScale = 20.0 / max(here.a, 1e-3);
+    // The middle tap is this pixel's own surface, of weight 1; where nothing was drawn no other tap
+    // is alike, and the pixel keeps its own value.
+    float sum = centre, total = 1.0;
+    for (int k = 1; k <= 2; k++)
     {
-        vec2 at = clamp(fragTexCoord + step * float(k), half_texel, 1.0 - half_texel);
-        vec4 there = texture(_CameraDepthNormalsTexture, at);
-        float alike = smoothstep(_BilaterFilterFactor, 1.0, dot(here.xyz, there.xyz));
-        float close = 1.0 / (1.0 + 20.0 * abs(here.a - there.a) / max(here.a, 1e-3));
-        float w = weights[abs(k)] * alike * close;
-        sum += texture(texture0, at).r * w;
-        total += w;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            vec2 at = clamp(fragTexCoord + step * float(k * side), half_texel, 1.0 - half_texel);
+            vec4 there = texture(_CameraDepthNormalsTexture, at);
+            float alike = smoothstep(_BilaterFilterFactor, 1.0, dot(here.xyz, there.xyz));
+            float w = weights[k] * alike / (1.0 + depthScale * abs(here.a - there.a));
+            sum += texture(texture0, at).r * w;
+            total += w;
+        }
     }
-    float ao = total > 1e-4 ? sum / total : centre;
-    finalColor = vec4(vec3(ao), 1.0);
+    finalColor = vec4(vec3(sum / total), 1.0);
 }
 @pass
 @fragment
@@ -144,6 +164,8 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 c = texture(texture0, fragTexCoord);
+    // The picture is drawn at its own size: its texel is read as it is, without filtering. The
+    // occlusion, at reduced size, is filtered up.
+    vec4 c = texelFetch(texture0, ivec2(fragTexCoord * vec2(textureSize(texture0, 0))), 0);
     finalColor = vec4(c.rgb * texture(_AOTex, fragTexCoord).r, c.a);
 }
