@@ -10,17 +10,19 @@ namespace Bench;
 /// <summary>
 /// What each full-screen effect costs: the effects demo in a real 720 x 1280 window (run it under
 /// xvfb-run here), held still so every frame shows the same picture, drawn with no effect and with
-/// each effect alone, in interleaved rounds. Each round's figure is the effect's median frame time
-/// over the same round's frame time without it; min, median and max over the rounds are printed
-/// with the goal beside them.
+/// each effect alone. Blocks of frames go round in the order none, grey, none, blur, none, occlusion,
+/// ending on none, so every effect's block sits between two blocks without it: a round's figure is the
+/// effect's median frame time over the mean of its two neighbours' medians, which keeps a shared
+/// machine's changing load out of the ratio. Min, median and max over the rounds are printed with the
+/// goal beside them.
 /// </summary>
 public static class EffectsBench
 {
-    const int Rounds = 7;
-    const int Warmup = 15;
-    const int Measured = 60;
+    const int Rounds = 12;
+    const int Warmup = 8;
+    const int Measured = 30;
 
-    static readonly (string Name, double Goal)[] Variants = { ("none", 0), ("grey", 1.1), ("blur", 1.3), ("occlusion_half", 1.6) };
+    static readonly (string Name, double Goal)[] Effects = { ("grey", 1.1), ("blur", 1.3), ("occlusion_half", 1.6) };
 
     public static void Run()
     {
@@ -31,8 +33,12 @@ public static class EffectsBench
         }
         // The demo's keys component lives in the program's assembly: named here so that it is loaded.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Lullo.App.EffectsDemo.EffectsDemoControls).TypeHandle);
-        var samples = Variants.ToDictionary(v => v.Name, _ => new List<double>[Rounds]);
-        int round = 0, variant = 0, frameInVariant = 0;
+        var order = new List<string>();
+        for (int r = 0; r < Rounds; r++)
+            foreach (var (name, _) in Effects) order.AddRange(new[] { "none", name });
+        order.Add("none");
+        var medians = new double[order.Count];
+        int block = 0, frameInBlock = 0;
         var current = new List<double>();
         var sw = new Stopwatch();
         ScreenSpaceAOEffect? ao = null;
@@ -58,41 +64,37 @@ public static class EffectsBench
                 blur = cam.GetComponent<GaussianBlur>();
                 grey = cam.GetComponent<GreyShaderEffect>();
                 ao!.DownSample = 1;
-                Use(Variants[0].Name, ao, blur!, grey!);
+                Use(order[0], ao, blur!, grey!);
             },
             AfterFrame = (host, frame) =>
             {
                 double ms = sw.Elapsed.TotalMilliseconds;
                 sw.Restart();
                 if (frame <= 2) return true;
-                frameInVariant++;
-                if (frameInVariant > Warmup) current.Add(ms);
-                if (frameInVariant < Warmup + Measured) return true;
-                samples[Variants[variant].Name][round] = current;
-                current = new List<double>();
-                frameInVariant = 0;
-                if (++variant == Variants.Length)
-                {
-                    variant = 0;
-                    if (++round == Rounds) return false;
-                }
-                Use(Variants[variant].Name, ao!, blur!, grey!);
+                frameInBlock++;
+                if (frameInBlock > Warmup) current.Add(ms);
+                if (frameInBlock < Warmup + Measured) return true;
+                medians[block] = Median(current);
+                current.Clear();
+                frameInBlock = 0;
+                if (++block == order.Count) return false;
+                Use(order[block], ao!, blur!, grey!);
                 return true;
             },
         });
-        if (round < Rounds)
+        if (block < order.Count)
         {
             Console.Error.WriteLine("effects: the window closed before the rounds were done");
             return;
         }
-        var baseline = samples["none"].Select(Median).ToArray();
-        Measure.Report("effects.none.frame.median", Median(baseline.ToList()), "ms");
-        foreach (var (name, goal) in Variants.Skip(1))
+        Measure.Report("effects.none.frame.median", Median(Enumerable.Range(0, order.Count).Where(i => order[i] == "none").Select(i => medians[i]).ToList()), "ms");
+        foreach (var (name, goal) in Effects)
         {
-            var ratios = samples[name].Select((s, r) => Median(s) / baseline[r]).OrderBy(x => x).ToArray();
-            Measure.Report($"effects.{name}.frame.median", Median(samples[name].Select(Median).ToList()), "ms");
+            var at = Enumerable.Range(0, order.Count).Where(i => order[i] == name).ToList();
+            var ratios = at.Select(i => medians[i] / ((medians[i - 1] + medians[i + 1]) / 2)).OrderBy(x => x).ToArray();
+            Measure.Report($"effects.{name}.frame.median", Median(at.Select(i => medians[i]).ToList()), "ms");
             Measure.Report($"effects.{name}.over_none.min", ratios[0], "x");
-            Measure.Report($"effects.{name}.over_none.median", ratios[ratios.Length / 2], "x");
+            Measure.Report($"effects.{name}.over_none.median", Median(ratios.ToList()), "x");
             Measure.Report($"effects.{name}.over_none.max", ratios[^1], "x");
             Measure.Report($"effects.{name}.over_none.goal", goal, "x");
         }
@@ -108,6 +110,6 @@ public static class EffectsBench
     static double Median(List<double> s)
     {
         var sorted = s.OrderBy(x => x).ToArray();
-        return sorted[sorted.Length / 2];
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 }
