@@ -66,6 +66,16 @@ public sealed class Physics2DQueryTests : PhysicsTest
         var inside = Physics2D.RaycastAll(new Vector2(4.5f, 0), Vector2.UnitX);
         Assert.Equal("at4.5", inside[0].Collider!.Name);
         Assert.Equal(0f, inside[0].Distance);
+
+        // Into a kept list: the same hits in the same order, the list's old content gone, none left for a ray that sees nothing.
+        var kept = new List<RaycastHit2D> { default, default };
+        foreach (var (from, dir, length) in new[] { (Vector2.Zero, Vector2.UnitX, 100f), (new Vector2(4.5f, 0), Vector2.UnitX, 100f), (Vector2.Zero, Vector2.UnitX, 5f) })
+        {
+            Assert.Equal(Physics2D.RaycastAll(from, dir, length).Length, Physics2D.RaycastAll(from, dir, kept, length));
+            Assert.Equal(Physics2D.RaycastAll(from, dir, length), kept);
+        }
+        Assert.Equal(0, Physics2D.RaycastAll(new Vector2(0, 5), Vector2.UnitY, kept));
+        Assert.Empty(kept);
     }
 
     [Fact]

@@ -47,6 +47,10 @@ public static class Physics2D
     public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = Infinity, int layerMask = Layers.DefaultRaycastMask) =>
         W.RaycastAll(origin, direction, distance, layerMask);
 
+    /// <summary>Every collider along a ray, nearest first, into a list the caller keeps (no garbage); the number of hits.</summary>
+    public static int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = Infinity, int layerMask = Layers.DefaultRaycastMask) =>
+        W.RaycastAll(origin, direction, results, distance, layerMask);
+
     public static RaycastHit2D Linecast(Vector2 start, Vector2 end, int layerMask = Layers.DefaultRaycastMask) => W.Linecast(start, end, layerMask);
 
     public static RaycastHit2D[] LinecastAll(Vector2 start, Vector2 end, int layerMask = Layers.DefaultRaycastMask) => W.LinecastAll(start, end, layerMask);

@@ -80,38 +80,71 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Every collider along a ray, nearest first (each once, at its nearest point).</summary>
     public RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask)
     {
-        Prepare();
+        RaycastAll(origin, direction, _hitBuffer, distance, layerMask);
+        var hits = _hitBuffer.ToArray();
         _hitBuffer.Clear();
+        return hits;
+    }
+
+    /// <summary>
+    /// Every collider along a ray, nearest first, into <paramref name="results"/> (emptied first): a
+    /// look along a ray every frame makes no garbage. The number of hits.
+    /// </summary>
+    public int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastMask)
+    {
+        Prepare();
+        results.Clear();
         bool point = IsPointRay(direction, distance);
         if (point || QueriesStartInColliders)
         {
             CollectAt(origin, layerMask, _overlapBuffer);
-            foreach (var c in _overlapBuffer) _hitBuffer.Add(new RaycastHit2D(c, origin, Vector2.Zero, 0, 0));
+            foreach (var c in _overlapBuffer) results.Add(new RaycastHit2D(c, origin, Vector2.Zero, 0, 0));
             _overlapBuffer.Clear();
         }
         if (!point)
         {
             var dir = Vector2.Normalize(direction);
             float length = MathF.Min(distance, MaxRayLength);
-            _world.RayCast((f, p, n, fraction) =>
+            _everyMask = layerMask;
+            _everyLength = length;
+            _everyHits = results;
+            try
             {
-                if (!Accept(f, layerMask, out var c)) return -1;
-                int i = _hitBuffer.FindIndex(h => h.Collider == c);
-                var hit = new RaycastHit2D(c, p.ToNumerics(), n.ToNumerics(), fraction * length, fraction);
-                if (i < 0) _hitBuffer.Add(hit);
-                else if (fraction < _hitBuffer[i].Fraction) _hitBuffer[i] = hit;
-                return 1;
-            }, origin.ToAether(), (origin + dir * length).ToAether());
+                _world.RayCast(_everyRay ??= EveryRay, origin.ToAether(), (origin + dir * length).ToAether());
+            }
+            finally
+            {
+                _everyHits = null;
+            }
         }
-        var hits = _hitBuffer.ToArray();
-        _hitBuffer.Clear();
-        // Ties (several colliders under the origin) keep the order the colliders were made in.
-        Array.Sort(hits, (a, b) =>
-        {
-            int d = a.Distance.CompareTo(b.Distance);
-            return d != 0 ? d : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId);
-        });
-        return hits;
+        results.Sort(NearestFirst);
+        return results.Count;
+    }
+
+    // Ties (several colliders under the origin) keep the order the colliders were made in.
+    static readonly Comparison<RaycastHit2D> NearestFirst = (a, b) =>
+    {
+        int d = a.Distance.CompareTo(b.Distance);
+        return d != 0 ? d : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId);
+    };
+
+    // The every-hit ray's state, kept in fields as the nearest-hit ray's is.
+    int _everyMask;
+    float _everyLength;
+    List<RaycastHit2D>? _everyHits;
+    RayCastReportFixtureDelegate? _everyRay;
+
+    float EveryRay(Fixture f, AVec p, AVec n, float fraction)
+    {
+        if (!Accept(f, _everyMask, out var c)) return -1;
+        var hits = _everyHits!;
+        int i = hits.Count - 1;
+        while (i >= 0 && hits[i].Collider != c) i--;
+        var hit = new RaycastHit2D(c, p.ToNumerics(), n.ToNumerics(), fraction * _everyLength, fraction);
+        if (i < 0) hits.Add(hit);
+        else if (fraction < hits[i].Fraction) hits[i] = hit;
+        return 1;
     }
 
     /// <summary>The first collider on the segment from start to end.</summary>

@@ -30,13 +30,15 @@ public sealed class Cannon : Component
     /// <summary>The firing direction, from the flags every frame: left wins over right, right over up.</summary>
     public Vector2 Dir;
 
+    // The look along the barrel, kept between frames: a look every frame makes no garbage.
+    readonly List<RaycastHit2D> _hits = new();
+
     protected override void OnFrame()
     {
         Dir = DirectionOf(Left, Right, Up);
         var p = Transform.Position;
-        var hits = Physics2D.RaycastAll(new Vector2(p.X, p.Y), Dir, RayLength);
-        if (hits.Length == 0) return;
-        var target = hits[0].Collider!.SceneObject;
+        if (Physics2D.RaycastAll(new Vector2(p.X, p.Y), Dir, _hits, RayLength) == 0) return;
+        var target = _hits[0].Collider!.SceneObject;
         if (Victims.IsPlayer(target) && target.GetComponentInChildren<Role>() is { IsDead: false }) Attack(target);
         else if (Victims.IsEnemy(target) && target.GetComponent<Role>() is { IsDead: false }) Attack(target);
     }

@@ -14,6 +14,8 @@ public sealed class FallWeight : Component
     public static readonly Vector2 Push = new(0, -200);
 
     RigidBody2D? _body;
+    // The look below, kept between frames: a look every frame makes no garbage.
+    readonly List<RaycastHit2D> _hits = new();
 
     protected override void OnCreate()
     {
@@ -24,7 +26,8 @@ public sealed class FallWeight : Component
     protected override void OnFrame()
     {
         var p = Transform.Position;
-        foreach (var hit in Physics2D.RaycastAll(new Vector2(p.X, p.Y), -Vector2.UnitY, RayLength))
+        Physics2D.RaycastAll(new Vector2(p.X, p.Y), -Vector2.UnitY, _hits, RayLength);
+        foreach (var hit in _hits)
         {
             var o = hit.Collider!.SceneObject;
             if (!Victims.IsPlayer(o) && !Victims.IsEnemy(o)) continue;
