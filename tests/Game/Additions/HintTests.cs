@@ -161,13 +161,7 @@ public sealed class HintTests : PlayedStageTest
         run.Play("0.5 drag w:-2.00,2.90 w:0.80,2.90 0.12", "early.txt");
         var prompt = PlayScreen().SceneObject.GetComponent<StuckPrompt>()!;
         Assert.True(run.Host.RunUntil(() => prompt.IsShown, 12 * 60));
-        float largest = 1;
-        for (int i = 0; i < 60; i++)
-        {
-            run.Host.Step();
-            largest = Math.Max(largest, button.LocalScale.X);
-        }
-        Assert.True(largest > 1.1f, "the hint button pulses");
+        Assert.True(LargestScaleOverASecond(run, button) > 1.1f, "the hint button pulses");
 
         run.Play("0 click @Btn_Reset", "restart.txt");
         run.Host.Step(60);

@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.SceneGraph;
 using KelpEngine;
 using StageChecker;
 using Tests.Support;
@@ -26,6 +27,18 @@ public abstract class PlayedStageTest : IDisposable
 
     protected static string Solution(int stage, string name = "win.txt") =>
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Solutions", "Stage" + stage, name));
+
+    /// <summary>The largest scale a pulsing button reaches over a second of frames.</summary>
+    protected static float LargestScaleOverASecond(StageRun run, Transform button)
+    {
+        float largest = 1;
+        for (int i = 0; i < 60; i++)
+        {
+            run.Host.Step();
+            largest = Math.Max(largest, button.LocalScale.X);
+        }
+        return largest;
+    }
 
     public void Dispose()
     {

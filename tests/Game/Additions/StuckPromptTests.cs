@@ -27,13 +27,7 @@ public sealed class StuckPromptTests : PlayedStageTest
         Assert.Equal(1, raised);
         Assert.Equal("Stuck? Try again!", KilnExtend.GetTextByName(prompt.SceneObject, "Lab_Stuck")!.Text);
         var reset = KilnExtend.GetChildByName(prompt.SceneObject, "Btn_Reset")!.Transform;
-        float largest = 1;
-        for (int i = 0; i < 60; i++)
-        {
-            run.Host.Step();
-            largest = Math.Max(largest, reset.LocalScale.X);
-        }
-        Assert.True(largest > 1.1f, "the restart button pulses");
+        Assert.True(LargestScaleOverASecond(run, reset) > 1.1f, "the restart button pulses");
 
         run.Play("0 click @Btn_Reset", "restart.txt");
         run.Host.Step(3);
