@@ -15,6 +15,9 @@ namespace Bench;
 /// effect's median frame time over the mean of its two neighbours' medians, which keeps a shared
 /// machine's changing load out of the ratio. Min, median and max over the rounds are printed with the
 /// goal beside them.
+/// The window runs twice, each in a process of its own: without multisampling, where both sides draw
+/// the same samples, and with it, as the program starts. A camera with effects draws into a
+/// single-sampled picture, so there the frame with an effect also skips the window's multisampling.
 /// </summary>
 public static class EffectsBench
 {
@@ -24,13 +27,33 @@ public static class EffectsBench
 
     static readonly (string Name, double Goal)[] Effects = { ("grey", 1.1), ("blur", 1.3), ("occlusion_half", 1.6) };
 
+    const string MsaaVariable = "LULLO_EFFECTS_MSAA";
+
     public static void Run()
     {
+        if (Environment.GetEnvironmentVariable(MsaaVariable) is { Length: > 0 } asked)
+        {
+            Window(asked == "1");
+            return;
+        }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"effects: not measured ({problem})");
             return;
         }
+        foreach (var msaa in new[] { false, true })
+        {
+            var info = new ProcessStartInfo("dotnet", new[] { typeof(EffectsBench).Assembly.Location, "effects" });
+            info.Environment[MsaaVariable] = msaa ? "1" : "0";
+            using var p = Process.Start(info)!;
+            p.WaitForExit();
+            if (p.ExitCode != 0) Console.Error.WriteLine($"effects: the {(msaa ? "msaa" : "no_msaa")} run failed (exit {p.ExitCode})");
+        }
+    }
+
+    static void Window(bool msaa)
+    {
+        string tag = msaa ? "msaa" : "no_msaa";
         // The demo's keys component lives in the program's assembly: named here so that it is loaded.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Lullo.App.EffectsDemo.EffectsDemoControls).TypeHandle);
         var order = new List<string>();
@@ -48,6 +71,7 @@ public static class EffectsBench
         {
             StartScene = "",
             Title = "effects bench",
+            Msaa = msaa,
             ExactSize = true,
             Uncapped = true,
             LogConsole = false,
@@ -87,16 +111,16 @@ public static class EffectsBench
             Console.Error.WriteLine("effects: the window closed before the rounds were done");
             return;
         }
-        Measure.Report("effects.none.frame.median", Median(Enumerable.Range(0, order.Count).Where(i => order[i] == "none").Select(i => medians[i]).ToList()), "ms");
+        Measure.Report($"effects.{tag}.none.frame.median", Median(Enumerable.Range(0, order.Count).Where(i => order[i] == "none").Select(i => medians[i]).ToList()), "ms");
         foreach (var (name, goal) in Effects)
         {
             var at = Enumerable.Range(0, order.Count).Where(i => order[i] == name).ToList();
             var ratios = at.Select(i => medians[i] / ((medians[i - 1] + medians[i + 1]) / 2)).OrderBy(x => x).ToArray();
-            Measure.Report($"effects.{name}.frame.median", Median(at.Select(i => medians[i]).ToList()), "ms");
-            Measure.Report($"effects.{name}.over_none.min", ratios[0], "x");
-            Measure.Report($"effects.{name}.over_none.median", Median(ratios.ToList()), "x");
-            Measure.Report($"effects.{name}.over_none.max", ratios[^1], "x");
-            Measure.Report($"effects.{name}.over_none.goal", goal, "x");
+            Measure.Report($"effects.{tag}.{name}.frame.median", Median(at.Select(i => medians[i]).ToList()), "ms");
+            Measure.Report($"effects.{tag}.{name}.over_none.min", ratios[0], "x");
+            Measure.Report($"effects.{tag}.{name}.over_none.median", Median(ratios.ToList()), "x");
+            Measure.Report($"effects.{tag}.{name}.over_none.max", ratios[^1], "x");
+            Measure.Report($"effects.{tag}.{name}.over_none.goal", goal, "x");
         }
     }
 
