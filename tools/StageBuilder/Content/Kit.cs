@@ -94,7 +94,8 @@ public static class Kit
 
     static N PlayerWeight() => N.Of("PlayerWeight").Tag("Player").Layer(Scenery.PlayerLayer)
         .With<RigidBody2D>((c => c.Mass, 1f), (c => c.FreezeRotation, true), (c => c.LinearDamping, 0.05f))
-        .With<BoxCollider2D>((c => c.Size, N.V(0.5f, 1f)), (c => c.Friction, 0.6f));
+        .With<BoxCollider2D>((c => c.Size, N.V(0.5f, 1f)), (c => c.Friction, 0.6f))
+        .With<LedgeSlip>();
 
     static N Anchor() => N.Of("Anchor").Kids(
         N.Of("Plate").At(0, 0, 0.12f).Rot(90, 0, 0).Scale(0.3f, 0.04f, 0.3f).Mesh("Cylinder", "#59606A", material: "Iron"),
